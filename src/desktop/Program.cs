@@ -1,0 +1,1 @@
+namespace Bonkfest.Desktop; internal static class Program { private static int Main(string[] args) => 0; }

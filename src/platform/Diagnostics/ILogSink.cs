@@ -1,0 +1,6 @@
+namespace Bonkfest.Platform;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

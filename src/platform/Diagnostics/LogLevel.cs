@@ -1,0 +1,8 @@
+namespace Bonkfest.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

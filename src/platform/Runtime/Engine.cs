@@ -1,0 +1,849 @@
+using System.Numerics;
+
+namespace Bonkfest.Platform;
+
+/// <summary>
+/// The component runtime: owns the objects of the scene, time, input, randomness, settings, the
+/// log, routines, scheduled calls, scenes and the services, and runs one frame at a time.
+/// Frame order: input → fixed steps (components, then services such as physics) → first-frame
+/// notifications → per-frame → services after update → routines and scheduled calls → tweens →
+/// after-frame → (host draws) → end of frame: destruction, scene load, settings flush.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _fixedUpdate = new();
+    private readonly List<Component> _lateUpdate = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double At)> _delayedDestroy = new();
+    private readonly List<EngineService> _services = new();
+    private readonly Dictionary<Type, EngineService> _serviceByType = new();
+    private readonly List<SceneObject> _builtRoots = new();
+    private long _nextIndex;
+    private int _buildDepth;
+    private double _fixedAccumulator;
+    private bool _dispatchDirty;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Host = options.Host;
+        Log = options.Log ?? new DebugLog();
+        Time = new GameTime();
+        Log.UseClock(() => Time.UnscaledTime);
+        Random = new RandomSource(options.Seed);
+        Settings = new StoredSettings(options.DataDirectory, Log);
+        DataDirectory = options.DataDirectory;
+        Input = new InputState();
+        Screen = new Screen();
+        Layers = new LayerRegistry();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler(this);
+    }
+
+    public HostKind Host { get; }
+
+    public DebugLog Log { get; }
+
+    public GameTime Time { get; }
+
+    public RandomSource Random { get; }
+
+    public StoredSettings Settings { get; }
+
+    public string? DataDirectory { get; }
+
+    public InputState Input { get; }
+
+    public Screen Screen { get; }
+
+    public LayerRegistry Layers { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public Scheduler Scheduler { get; }
+
+    /// <summary>Set when the game asked to quit; hosts end their loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Live objects in creation order (destroyed ones are removed at the end of each frame).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    internal bool IsBuilding => _buildDepth > 0;
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- services ----------------------------------------------------------------------
+
+    /// <summary>The service of type T, created on first use.</summary>
+    public T Service<T>()
+        where T : EngineService
+    {
+        if (_serviceByType.TryGetValue(typeof(T), out EngineService? s))
+        {
+            return (T)s;
+        }
+
+        var created = (T)Activator.CreateInstance(typeof(T), this)!;
+        AddService(created);
+        return created;
+    }
+
+    /// <summary>The service of type T if it has been created.</summary>
+    public T? FindService<T>()
+        where T : EngineService => _serviceByType.TryGetValue(typeof(T), out EngineService? s) ? (T)s : null;
+
+    /// <summary>Registers a service built by the host (for example with a device backend).</summary>
+    public void AddService(EngineService service)
+    {
+        if (!_serviceByType.TryAdd(service.GetType(), service))
+        {
+            throw new InvalidOperationException($"A {service.GetType().Name} is already registered.");
+        }
+
+        int i = 0;
+        while (i < _services.Count && _services[i].Order <= service.Order)
+        {
+            i++;
+        }
+
+        _services.Insert(i, service);
+    }
+
+    // ---- frame --------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds, with <paramref name="draw"/> between the after-frame step and the end of the frame.</summary>
+    public void Frame(float unscaledDelta, Action? draw = null)
+    {
+        Update(unscaledDelta);
+        draw?.Invoke();
+        EndFrame();
+    }
+
+    /// <summary>Everything of a frame up to and including the after-frame step.</summary>
+    public void Update(float unscaledDelta)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Input.Sample();
+        foreach (EngineService s in _services)
+        {
+            s.AfterInput();
+        }
+
+        RunStarts();
+
+        _fixedAccumulator += Time.FrameDelta;
+        int steps = 0;
+        while (_fixedAccumulator >= GameTime.FixedStep - 1e-7 && steps < 8)
+        {
+            _fixedAccumulator -= GameTime.FixedStep;
+            steps++;
+            Time.FixedTime += GameTime.FixedStep;
+            Time.InFixedStep = true;
+            try
+            {
+                Dispatch(_fixedUpdate, ComponentHooks.FixedUpdate);
+                foreach (EngineService s in _services)
+                {
+                    s.FixedStep(GameTime.FixedStep);
+                }
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        if (steps == 8)
+        {
+            _fixedAccumulator = 0;
+        }
+
+        RunStarts();
+        Dispatch(_update, ComponentHooks.Update);
+        foreach (EngineService s in _services)
+        {
+            s.AfterUpdate();
+        }
+
+        Routines.Tick();
+        Scheduler.Tick();
+        foreach (EngineService s in _services)
+        {
+            s.Animate();
+        }
+
+        Dispatch(_lateUpdate, ComponentHooks.LateUpdate);
+        foreach (EngineService s in _services)
+        {
+            s.LateFrame();
+        }
+    }
+
+    /// <summary>The end of a frame: delayed and requested destruction, a pending scene load, the settings flush.</summary>
+    public void EndFrame()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroy[i].At <= Time.Time)
+                {
+                    Destroy(_delayedDestroy[i].Target);
+                    _delayedDestroy.RemoveAt(i);
+                }
+            }
+        }
+
+        ProcessDestroyQueue();
+
+        if (Scenes.TakePending(out int index))
+        {
+            LoadSceneNow(index);
+        }
+
+        if (_dispatchDirty)
+        {
+            _dispatchDirty = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _update.RemoveAll(static c => c.IsDestroyed);
+            _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdate.RemoveAll(static c => c.IsDestroyed);
+            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        }
+
+        foreach (EngineService s in _services)
+        {
+            s.EndFrame();
+        }
+
+        Settings.Flush();
+    }
+
+    /// <summary>Loads a scene immediately (hosts use this for the first scene).</summary>
+    public void LoadSceneNow(int index)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            SceneObject o = _objects[i];
+            if (o.Transform.Parent is null && !o.SurvivesSceneLoad && !o.IsDestroyed)
+            {
+                Destroy(o);
+            }
+        }
+
+        ProcessDestroyQueue();
+        _delayedDestroy.RemoveAll(static d => d.Target.IsDestroyed);
+
+        _buildDepth++;
+        _builtRoots.Clear();
+        long firstIndex = _nextIndex;
+        try
+        {
+            Scenes.Activate(index);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        foreach (SceneObject o in _objects)
+        {
+            if (o.CreationIndex >= firstIndex && o.Transform.Parent is null && !o.IsDestroyed)
+            {
+                _builtRoots.Add(o);
+            }
+        }
+
+        foreach (SceneObject root in _builtRoots)
+        {
+            Wake(root);
+        }
+
+        _builtRoots.Clear();
+        Scenes.RaiseLoaded(index);
+    }
+
+    private void Dispatch(List<Component> list, ComponentHooks hook)
+    {
+        if (_dispatchSorted is false)
+        {
+            SortDispatch();
+        }
+
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = list[i];
+            if (!c.IsActiveAndEnabled || !c.HasStarted)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case ComponentHooks.Update:
+                        c.OnUpdate();
+                        break;
+                    case ComponentHooks.FixedUpdate:
+                        c.OnFixedUpdate();
+                        break;
+                    case ComponentHooks.LateUpdate:
+                        c.OnLateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{hook} of {c} failed: {e}", c);
+            }
+        }
+    }
+
+    private bool _dispatchSorted = true;
+
+    private static readonly Comparison<Component> ByCreation = static (a, b) =>
+    {
+        int o = a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex);
+        return o != 0 ? o : a.CreationIndex.CompareTo(b.CreationIndex);
+    };
+
+    private void SortDispatch()
+    {
+        _dispatchSorted = true;
+        _update.Sort(ByCreation);
+        _fixedUpdate.Sort(ByCreation);
+        _lateUpdate.Sort(ByCreation);
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        if (!_dispatchSorted)
+        {
+            SortDispatch();
+        }
+
+        // Components added by a first-frame step wait for the next pass.
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _pendingStart[i];
+            if (c.HasStarted || c.IsDestroyed || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.HasStarted = true;
+            try
+            {
+                c.OnStart();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"First-frame step of {c} failed: {e}", c);
+            }
+        }
+
+        _pendingStart.RemoveAll(static c => c.HasStarted || c.IsDestroyed);
+    }
+
+    // ---- objects and components -----------------------------------------------------------
+
+    internal void Register(SceneObject o)
+    {
+        o.CreationIndex = _nextIndex++;
+        _objects.Add(o);
+        o.IsAwake = !IsBuilding;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.CreationIndex = _nextIndex++;
+        SceneObject o = c.SceneObject;
+        if (o.IsAwake && o.ActiveInHierarchy)
+        {
+            WakeComponent(c);
+        }
+    }
+
+    /// <summary>Wakes a freshly built tree: creation and enabled notifications for every component of every active object.</summary>
+    private void Wake(SceneObject root)
+    {
+        root.IsAwake = true;
+        if (!root.ActiveInHierarchy)
+        {
+            MarkAwake(root);
+            return;
+        }
+
+        Activate(root);
+    }
+
+    private static void MarkAwake(SceneObject o)
+    {
+        o.IsAwake = true;
+        foreach (Transform child in o.Transform.Children)
+        {
+            MarkAwake(child.SceneObject);
+        }
+    }
+
+    /// <summary>An object became active in the hierarchy: wake or enable its components, then its active children.</summary>
+    private void Activate(SceneObject o)
+    {
+        o.IsAwake = true;
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsDestroyed || c.IsDestroyPending)
+            {
+                continue;
+            }
+
+            if (!c.IsAwake)
+            {
+                WakeComponent(c);
+            }
+            else if (c.Enabled && !c.IsEnabledNotified)
+            {
+                NotifyEnabled(c);
+            }
+
+            if (!o.ActiveInHierarchy)
+            {
+                // A notification deactivated the object: stop here.
+                return;
+            }
+        }
+
+        List<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].SceneObject;
+            if (!child.ActiveSelf)
+            {
+                MarkAwake(child);
+                continue;
+            }
+
+            Activate(child);
+        }
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsEnabledNotified)
+            {
+                NotifyDisabled(c);
+            }
+        }
+
+        List<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].SceneObject;
+            if (child.ActiveSelf)
+            {
+                Deactivate(child);
+            }
+        }
+    }
+
+    private void WakeComponent(Component c)
+    {
+        c.IsAwake = true;
+        ComponentHooks hooks = c.Hooks;
+        if ((hooks & ComponentHooks.Update) != 0)
+        {
+            _update.Add(c);
+        }
+
+        if ((hooks & ComponentHooks.FixedUpdate) != 0)
+        {
+            _fixedUpdate.Add(c);
+        }
+
+        if ((hooks & ComponentHooks.LateUpdate) != 0)
+        {
+            _lateUpdate.Add(c);
+        }
+
+        _dispatchSorted = false;
+        _pendingStart.Add(c);
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Creation of {c} failed: {e}", c);
+        }
+
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+        {
+            NotifyEnabled(c);
+        }
+    }
+
+    private void NotifyEnabled(Component c)
+    {
+        c.IsEnabledNotified = true;
+        try
+        {
+            c.OnEnabled();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Enabling {c} failed: {e}", c);
+        }
+    }
+
+    private void NotifyDisabled(Component c)
+    {
+        c.IsEnabledNotified = false;
+        try
+        {
+            c.OnDisabled();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Disabling {c} failed: {e}", c);
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject o, bool wasActiveInHierarchy)
+    {
+        if (!o.IsAwake)
+        {
+            return;
+        }
+
+        bool now = o.ActiveInHierarchy;
+        if (now == wasActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (now)
+        {
+            Activate(o);
+        }
+        else
+        {
+            Deactivate(o);
+            Routines.StopAllOn(o);
+        }
+    }
+
+    internal void OnHierarchyChanged(SceneObject o, bool wasActiveInHierarchy) => OnActiveChanged(o, wasActiveInHierarchy);
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.IsAwake || c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.Enabled && !c.IsEnabledNotified && c.SceneObject.ActiveInHierarchy)
+        {
+            NotifyEnabled(c);
+        }
+        else if (!c.Enabled && c.IsEnabledNotified)
+        {
+            NotifyDisabled(c);
+        }
+    }
+
+    // ---- instantiation ------------------------------------------------------------------
+
+    /// <summary>Builds a fresh copy of the template; with a parent, the template's own pose is taken relative to it.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
+    {
+        SceneObject root = BuildTemplate(template);
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent, false);
+        }
+
+        Wake(root);
+        return root;
+    }
+
+    /// <summary>Builds a fresh copy of the template at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject root = BuildTemplate(template);
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent, false);
+        }
+
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        Wake(root);
+        return root;
+    }
+
+    private SceneObject BuildTemplate(ObjectTemplate template)
+    {
+        _buildDepth++;
+        try
+        {
+            return template.Build(this);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+    }
+
+    /// <summary>Keeps the object's root across scene loads.</summary>
+    public void KeepAcrossSceneLoads(SceneObject o) => o.Transform.Root.SceneObject.SurvivesSceneLoad = true;
+
+    // ---- destruction --------------------------------------------------------------------
+
+    /// <summary>Destroys an object (with its children) or a component at the end of this frame, or after a delay of game time.</summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed || target.IsDestroyPending)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            _delayedDestroy.Add((target, Time.Time + delay));
+            return;
+        }
+
+        target.IsDestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destruction notifications may request further destruction; keep going until none is left.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o:
+                    DestroyTree(o, detach: true);
+                    break;
+                case Component c:
+                    DestroyComponent(c);
+                    break;
+            }
+        }
+
+        if (_destroyQueue.Count > 0)
+        {
+            _destroyQueue.Clear();
+            _dispatchDirty = true;
+        }
+    }
+
+    private void DestroyTree(SceneObject o, bool detach)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (EngineService s in _services)
+        {
+            s.OnObjectDestroyed(o);
+        }
+
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsEnabledNotified)
+            {
+                NotifyDisabled(c);
+            }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (!c.IsDestroyed)
+            {
+                if (c.IsAwake)
+                {
+                    try
+                    {
+                        c.OnDestroyed();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"Destruction of {c} failed: {e}", c);
+                    }
+                }
+
+                c.IsDestroyed = true;
+            }
+        }
+
+        List<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DestroyTree(children[i].SceneObject, detach: false);
+        }
+
+        o.IsDestroyed = true;
+        if (detach && o.Transform.Parent is not null)
+        {
+            o.Transform.Parent.Children.Remove(o.Transform);
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.IsEnabledNotified)
+        {
+            NotifyDisabled(c);
+        }
+
+        if (c.IsAwake)
+        {
+            try
+            {
+                c.OnDestroyed();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Destruction of {c} failed: {e}", c);
+            }
+        }
+
+        c.IsDestroyed = true;
+        c.SceneObjectOrNull?.RemoveComponent(c);
+    }
+
+    // ---- finding ------------------------------------------------------------------------
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in creation order, appended to <paramref name="results"/>.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+            {
+                results.Add(o);
+            }
+        }
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        FindAllWithTag(tag, list);
+        return list.ToArray();
+    }
+
+    /// <summary>The first active object with the name, in creation order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            foreach (Component c in o.Components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type T on live objects (active only unless asked), in creation order.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            foreach (Component c in o.Components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                {
+                    results.Add(t);
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (EngineService s in _services)
+        {
+            s.Shutdown();
+        }
+
+        Settings.Flush();
+    }
+}

@@ -1,0 +1,16 @@
+namespace Bonkfest.Platform;
+
+/// <summary>How an engine is set up by its host.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Directory of the stored settings and other player data; null keeps settings in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the random source; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    public HostKind Host { get; init; } = HostKind.Headless;
+
+    /// <summary>A log to use (with its sinks); a new one is made when null.</summary>
+    public DebugLog? Log { get; init; }
+}

@@ -1,0 +1,60 @@
+namespace Bonkfest.Platform;
+
+/// <summary>Frame timing: scaled game time, unscaled real (host) time, the fixed step and the frame-rate cap.</summary>
+public sealed class GameTime
+{
+    /// <summary>Length of one fixed step in game seconds (50 Hz).</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>Longest frame the game time advances by; longer host frames are clamped.</summary>
+    public const float MaximumDelta = 0.1f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of this frame (the fixed step while fixed steps run).</summary>
+    public float Delta => InFixedStep ? FixedStep : FrameDelta;
+
+    /// <summary>Scaled seconds of this frame, also while fixed steps run.</summary>
+    public float FrameDelta { get; private set; }
+
+    public float UnscaledDelta { get; private set; }
+
+    /// <summary>Scaled seconds since start.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Unscaled seconds since start on the host's frame clock.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Scaled time at the current fixed step.</summary>
+    public double FixedTime { get; internal set; }
+
+    public float FixedDelta => FixedStep;
+
+    public long FrameCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Multiplier of game time; 0 freezes scaled waits, scheduled calls, tweens and physics.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Frames per second the host aims for; -1 means the host's default.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0)
+        {
+            unscaledDelta = 0;
+        }
+
+        UnscaledDelta = unscaledDelta;
+        UnscaledTime += unscaledDelta;
+        FrameDelta = Math.Min(unscaledDelta, MaximumDelta) * _timeScale;
+        Time += FrameDelta;
+        FrameCount++;
+    }
+}
