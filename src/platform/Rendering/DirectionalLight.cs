@@ -1,0 +1,11 @@
+namespace Bonkfest.Platform;
+
+/// <summary>The sun: light travels along the object's forward (+Z).</summary>
+public sealed class DirectionalLight : Component
+{
+    public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
+
+    public float Intensity { get; set; } = 1f;
+
+    public Color Ambient { get; set; } = new(0.45f, 0.48f, 0.55f);
+}
