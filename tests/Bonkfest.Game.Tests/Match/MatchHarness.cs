@@ -16,17 +16,19 @@ internal sealed class MatchHarness : IDisposable
 
     public const int SkinCount = 12;
 
-    public MatchHarness(int levelCount = 3, int enemySpots = 3, int playerSkins = 2, int enemyKinds = 2, Action<Engine>? extraScene = null, Action<StoredSettings>? stored = null)
+    public MatchHarness(int levelCount = 3, int enemySpots = 3, int playerSkins = 2, int enemyKinds = 2, Action<Engine>? extraScene = null, Action<StoredSettings>? stored = null, List<ObjectTemplate>? levels = null)
     {
         Log.AddSink(Sink);
         Engine = new Engine(new EngineOptions { Seed = 7, Log = Log });
         Services.InstallOn(Engine);
         stored?.Invoke(Engine.Settings);
 
-        for (int i = 0; i < levelCount; i++)
+        for (int i = 0; levels is null && i < levelCount; i++)
         {
             LevelTemplates.Add(LevelTemplate($"TestLevel{i}", enemySpots));
         }
+
+        LevelTemplates.AddRange(levels ?? []);
 
         for (int i = 0; i < playerSkins; i++)
         {
