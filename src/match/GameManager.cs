@@ -135,7 +135,9 @@ public sealed partial class GameManager : Component
             s_sceneLoads++;
         }
 
-        AudioManager.Instance!.ApplyStoredSettings();
+        // This runs inside the engine's scene load, which does not catch errors: a scene without an
+        // audio manager must not break the load.
+        AudioManager.Instance?.ApplyStoredSettings();
     }
 
     private void Retire()
