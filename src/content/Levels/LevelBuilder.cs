@@ -1,0 +1,96 @@
+using Bonkfest.Platform;
+using Controllers;
+
+namespace Bonkfest.Content;
+
+/// <summary>
+/// Turns a level layout into an object template: a root carrying the <see cref="Level"/> with its
+/// spots and tables, and drawn pieces for the ground, the walls and the scenery. Kill volumes are
+/// placed as empty objects. <c>addPhysics</c> is called for every piece, so the colliders and trigger
+/// volumes can be attached from the same records.
+/// </summary>
+public static class LevelBuilder
+{
+    public const string WallLayer = "PlayerWallCollider";
+
+    public static ObjectTemplate Template(LevelLayout layout, Action<SceneObject, LevelPiece, LevelPieceKind>? addPhysics = null)
+    {
+        LevelTheme theme = layout.Theme;
+        var ground = new Material($"{layout.Name}Ground", theme.Ground);
+        var accent = new Material($"{layout.Name}Accent", theme.Accent);
+        var wall = new Material($"{layout.Name}Wall", theme.Wall.WithAlpha(0.85f), ShaderKind.Translucent);
+        var decoration = new Material($"{layout.Name}Decoration", theme.Decoration);
+
+        return new ObjectTemplate(layout.Name, engine =>
+        {
+            var root = new SceneObject(engine, layout.Name);
+            Level level = root.AddComponent<Level>();
+            level.playerExpPoint = layout.PlayerExpPoint;
+            level.enemyExpPoint = layout.EnemyExpPoint;
+            level.powerUpXPAmounts = (int[])layout.PowerUpXPAmounts.Clone();
+            level.powerUpPrice = (int[])layout.PowerUpPrice.Clone();
+            level.maxBalancePerLevel = layout.MaxBalancePerLevel;
+
+            int wallLayer = engine.Layers.Define(WallLayer);
+            AddPieces(engine, root, "Ground", layout.Ground, LevelPieceKind.Ground, p => p.Accent ? accent : ground, "Ground", 0, addPhysics);
+            AddPieces(engine, root, "Walls", layout.Walls, LevelPieceKind.Wall, _ => wall, "Untagged", wallLayer, addPhysics);
+            AddPieces(engine, root, "KillVolumes", layout.KillVolumes, LevelPieceKind.KillVolume, null, "Untagged", 0, addPhysics);
+            AddPieces(engine, root, "Decorations", layout.Decorations, LevelPieceKind.Decoration, _ => decoration, "Untagged", 0, addPhysics);
+
+            var spots = new SceneObject(engine, "Spots", root.Transform);
+            level.myPlayerSpot = new SceneObject(engine, "PlayerSpot", spots.Transform).Transform;
+            level.myPlayerSpot.LocalPosition = layout.PlayerSpot;
+            level.enemyPlayersSpots = new Transform[layout.EnemySpots.Length];
+            for (int i = 0; i < layout.EnemySpots.Length; i++)
+            {
+                Transform spot = new SceneObject(engine, $"EnemySpot{i}", spots.Transform).Transform;
+                spot.LocalPosition = layout.EnemySpots[i];
+                level.enemyPlayersSpots[i] = spot;
+            }
+
+            return root;
+        });
+    }
+
+    /// <summary>The templates of every layout, in play order, for the level controller.</summary>
+    public static List<ObjectTemplate> AllTemplates(Action<SceneObject, LevelPiece, LevelPieceKind>? addPhysics = null)
+    {
+        var list = new List<ObjectTemplate>(LevelLayouts.All.Count);
+        foreach (LevelLayout layout in LevelLayouts.All)
+        {
+            list.Add(Template(layout, addPhysics));
+        }
+
+        return list;
+    }
+
+    private static void AddPieces(
+        Engine engine,
+        SceneObject root,
+        string groupName,
+        LevelPiece[] pieces,
+        LevelPieceKind kind,
+        Func<LevelPiece, Material>? material,
+        string tag,
+        int layer,
+        Action<SceneObject, LevelPiece, LevelPieceKind>? addPhysics)
+    {
+        var group = new SceneObject(engine, groupName, root.Transform);
+        foreach (LevelPiece piece in pieces)
+        {
+            var o = new SceneObject(engine, piece.Name, group.Transform) { Tag = tag, Layer = layer };
+            o.Transform.LocalPosition = piece.Center;
+            o.Transform.LocalRotation = piece.Rotation;
+            o.Transform.LocalScale = piece.Size;
+            if (material is not null)
+            {
+                MeshRenderer renderer = o.AddComponent<MeshRenderer>();
+                renderer.Shape = piece.Shape;
+                renderer.Material = material(piece);
+                renderer.CastShadows = kind != LevelPieceKind.Ground;
+            }
+
+            addPhysics?.Invoke(o, piece, kind);
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using Bonkfest.Platform;
+
+namespace Bonkfest.Content;
+
+/// <summary>The colours of one level.</summary>
+public sealed record LevelTheme(Color Ground, Color Accent, Color Wall, Color Decoration, Color Sky);

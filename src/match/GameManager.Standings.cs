@@ -1,0 +1,128 @@
+using System.Collections;
+using Bonkfest;
+using Bonkfest.Platform;
+using Bonkfest.Services;
+using Controllers;
+
+namespace Managers;
+
+// Eliminations, revival and the final standings of the match.
+public sealed partial class GameManager
+{
+    /// <summary>Records a landed slap: who slapped, haptics when the player is involved, and lets a slapped player fly through the walls.</summary>
+    public void OnSlapAction(PlayerStats slapper, PlayerStats slapped)
+    {
+        string? slapperName = slapper.playerDetails?.nickname;
+        string? slappedName = slapped.playerDetails?.nickname;
+        slapped.lastSlapFrom = slapperName;
+
+        string? mine = _myPlayerStats?.playerDetails?.nickname;
+        if (mine is not null && (slapperName == mine || slappedName == mine))
+        {
+            Services.Haptics?.PlayPreset(HapticPreset.HeavyImpact);
+        }
+
+        if (ReferenceEquals(slapped, _myPlayerStats))
+        {
+            Services.LayerCollision?.SetLayerCollision("Player", "PlayerWallCollider", false);
+        }
+    }
+
+    /// <summary>Eliminates one fighter: gives it its place, and ends the match when the player falls or stands alone.</summary>
+    public void AddToDeadList(PlayerStats playerStats)
+    {
+        // A fighter is ranked once per life: several elimination paths can report the same fighter,
+        // and a second entry would push later ranks down (below 1 at the end). A fighter outside
+        // the roster has no place in the standings at all.
+        if (deadList.Contains(playerStats))
+        {
+            return;
+        }
+
+        if (!playerList.Contains(playerStats))
+        {
+            Engine.Log.Warning($"{playerStats} is not in the match roster; its elimination is ignored.", playerStats);
+            return;
+        }
+
+        playerStats.rank = playerList.Count - deadList.Count;
+        deadList.Add(playerStats);
+        aliveCount = playerList.Count - deadList.Count;
+        Engine.Log.Info("alive count is :" + aliveCount);
+        playerStats.isAlive = false;
+
+        PlayerController? player = playerStats.GetComponent<PlayerController>();
+        if (player is not null)
+        {
+            player.directionArrow?.SetActive(false);
+            StartRoutine(DeathBehaviour());
+        }
+        else if (aliveCount == 1 && _myPlayerStats is not null && _myPlayerStats.isAlive)
+        {
+            Services.Analytics?.LogEvent("win");
+            OnWin?.Invoke();
+        }
+
+        UpdateMyKills();
+    }
+
+    /// <summary>One second after the player's elimination: the lose screens open and the fight stops.</summary>
+    public IEnumerator DeathBehaviour()
+    {
+        yield return new WaitForSeconds(1f);
+        OnLose?.Invoke();
+        gameState = GameState.Stop;
+    }
+
+    /// <summary>Revives the player's fighter: off the dead list, unranked, alive, and back to the fight.</summary>
+    public void RemoveFromDeadList(PlayerStats playerStats)
+    {
+        deadList.Remove(playerStats);
+        playerStats.rank = 0;
+        playerStats.isAlive = true;
+        playerStats.GetComponent<PlayerController>()?.directionArrow?.SetActive(true);
+        DeadControl? fallDetector = playerStats.GetComponent<DeadControl>();
+        if (fallDetector is not null)
+        {
+            fallDetector.Enabled = true;
+        }
+
+        gameState = GameState.Playing;
+    }
+
+    /// <summary>The player has lost for good: the fighters still standing take the remaining places.</summary>
+    public void SimulateGameEnd() => StartRoutine(SimulateOthers());
+
+    private IEnumerator SimulateOthers()
+    {
+        gameState = GameState.Stop;
+        for (int i = 0; i < playerList.Count; i++)
+        {
+            if (playerList[i].isAlive)
+            {
+                AddToDeadList(playerList[i]);
+            }
+        }
+
+        yield break;
+    }
+
+    /// <summary>Shows the fighters still in the match over the roster size, for example "3/4".</summary>
+    public void UpdateMyKills()
+    {
+        UIManager.Instance!.killCountText.Text = (playerList.Count - deadList.Count) + "/" + playerList.Count;
+    }
+
+    /// <summary>Development shortcut: eliminates every other fighter still standing.</summary>
+    public void WinCheat()
+    {
+        for (int i = 0; i < playerList.Count; i++)
+        {
+            PlayerStats stats = playerList[i];
+            if (stats.isAlive && !ReferenceEquals(stats, _myPlayerStats))
+            {
+                AddToDeadList(stats);
+            }
+        }
+    }
+}

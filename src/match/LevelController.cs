@@ -1,0 +1,81 @@
+using Bonkfest.Platform;
+using Managers;
+
+namespace Controllers;
+
+/// <summary>
+/// Turns the stored level number into a playing field: at creation it instantiates that level's
+/// template and has the match manager spawn the player on it. Sits on the match manager's object,
+/// after the manager.
+/// </summary>
+public sealed class LevelController : Component
+{
+    /// <summary>The level number, starting at 1.</summary>
+    public int currentLevel;
+
+    /// <summary>The level instantiated for this scene load.</summary>
+    public Level? currentLevelScript;
+
+    /// <summary>The level templates in order.</summary>
+    public List<ObjectTemplate> levels = new();
+
+    protected override void OnCreate()
+    {
+        currentLevel = Engine.Settings.HasKey("level") ? Engine.Settings.GetInt("level") : 0;
+        if (currentLevel < 0)
+        {
+            // A bad stored value: play the first level, and leave the stored value as it is.
+            Engine.Log.Warning($"Stored level {currentLevel} is not a level number; playing level 1.", this);
+            currentLevel = 1;
+        }
+
+        if (currentLevel == 0)
+        {
+            currentLevel = 1;
+        }
+
+        InitMap();
+    }
+
+    private void InitMap()
+    {
+        int c = levels.Count;
+        int n = currentLevel;
+        if (c == 0)
+        {
+            Engine.Log.Error($"There are no level templates; level {n} cannot be created.", this);
+            return;
+        }
+
+        ObjectTemplate template;
+        if (n < c)
+        {
+            template = levels[n - 1];
+        }
+        else
+        {
+            Engine.Log.Info("AAAAAAAAA");
+            template = levels[n % c];
+        }
+
+        SceneObject root = Engine.Instantiate(template);
+        currentLevelScript = root.GetComponent<Level>();
+        if (currentLevelScript is null)
+        {
+            Engine.Log.Error($"Level template {template.Name} has no Level component; no player is spawned.", this);
+            return;
+        }
+
+        GameManager.Instance!.InitMyPlayer();
+    }
+
+    /// <summary>Advances the level by one and stores it at once.</summary>
+    public void NextLevel()
+    {
+        currentLevel++;
+        Engine.Settings.SetInt("level", currentLevel);
+    }
+
+    /// <summary>Loads the active scene again.</summary>
+    public void RestartLevel() => Engine.Scenes.Load(Engine.Scenes.ActiveIndex);
+}

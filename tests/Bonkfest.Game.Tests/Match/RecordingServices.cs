@@ -1,0 +1,42 @@
+using Bonkfest.Platform;
+using Bonkfest.Services;
+
+namespace Bonkfest.Game.Tests.Match;
+
+/// <summary>Stands in for the haptics, analytics, crash reporter, social SDK and layer switch, and records every call.</summary>
+internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, ISocialSdk, ILayerCollisionSwitch
+{
+    public List<HapticPreset> Haptics { get; } = new();
+
+    public List<string> Events { get; } = new();
+
+    public int AnalyticsStarts { get; private set; }
+
+    public int SocialStarts { get; private set; }
+
+    public List<(string Host, LogLevel Level)> CrashReporterStarts { get; } = new();
+
+    public List<(string A, string B, bool Collide)> LayerSwitches { get; } = new();
+
+    public void PlayPreset(HapticPreset preset) => Haptics.Add(preset);
+
+    public void Initialize() => SocialStarts++;
+
+    void IAnalytics.Initialize() => AnalyticsStarts++;
+
+    public void LogEvent(string eventName) => Events.Add(eventName);
+
+    public void Start(string hostName, LogLevel breadcrumbLevel) => CrashReporterStarts.Add((hostName, breadcrumbLevel));
+
+    public void SetLayerCollision(string layerA, string layerB, bool collide) => LayerSwitches.Add((layerA, layerB, collide));
+
+    public void InstallOn(Engine engine)
+    {
+        GameServices s = engine.Service<GameServices>();
+        s.Haptics = this;
+        s.Analytics = this;
+        s.CrashReporter = this;
+        s.Social = this;
+        s.LayerCollision = this;
+    }
+}
