@@ -60,5 +60,24 @@ public sealed class SceneManager
         _scenes[index].Build(_engine);
     }
 
-    internal void RaiseLoaded(int index) => Loaded?.Invoke(index);
+    internal void RaiseLoaded(int index)
+    {
+        if (Loaded is null)
+        {
+            return;
+        }
+
+        // One failing handler must not keep the others from hearing about the load.
+        foreach (Action<int> handler in Loaded.GetInvocationList().Cast<Action<int>>())
+        {
+            try
+            {
+                handler(index);
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Error($"Scene-loaded handler {handler.Method.Name} failed: {e}");
+            }
+        }
+    }
 }
