@@ -82,22 +82,14 @@ public static class Easing
             case Ease.OutBack:
                 return 1f - InBack(1f - t, Overshoot(amount));
             case Ease.InOutBack:
-            {
-                float s = Overshoot(amount) * 1.525f;
-                return t < 0.5f
-                    ? 4f * t * t * ((s + 1f) * 2f * t - s) / 2f
-                    : (Pow(2f * t - 2f, 2) * ((s + 1f) * (2f * t - 2f) + s) + 2f) / 2f;
-            }
+                return InOutBack(t, Overshoot(amount) * 1.525f);
 
             case Ease.InElastic:
                 return InElastic(t, amount, period > 0f ? period : DefaultPeriod);
             case Ease.OutElastic:
                 return 1f - InElastic(1f - t, amount, period > 0f ? period : DefaultPeriod);
             case Ease.InOutElastic:
-            {
-                float p = period > 0f ? period : DefaultPeriod * 1.5f;
-                return t < 0.5f ? InElastic(2f * t, amount, p) / 2f : 1f - InElastic(2f - 2f * t, amount, p) / 2f;
-            }
+                return InOutElastic(t, amount, period > 0f ? period : DefaultPeriod * 1.5f);
 
             case Ease.InBounce:
                 return 1f - OutBounce(1f - t);
@@ -124,6 +116,14 @@ public static class Easing
     private static float Overshoot(float amount) => float.IsNaN(amount) ? DefaultOvershoot : amount;
 
     private static float InBack(float t, float s) => (s + 1f) * t * t * t - s * t * t;
+
+    private static float InOutBack(float t, float s) => t < 0.5f
+        ? 4f * t * t * ((s + 1f) * 2f * t - s) / 2f
+        : (Pow(2f * t - 2f, 2) * ((s + 1f) * (2f * t - 2f) + s) + 2f) / 2f;
+
+    private static float InOutElastic(float t, float amount, float period) => t < 0.5f
+        ? InElastic(2f * t, amount, period) / 2f
+        : 1f - InElastic(2f - 2f * t, amount, period) / 2f;
 
     private static float InElastic(float t, float amount, float period)
     {

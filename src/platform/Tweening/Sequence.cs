@@ -5,7 +5,9 @@ namespace Bonkfest.Platform.Tweening;
 /// reshapes the whole timeline and is linear unless set), pauses and is killed as a whole.
 /// Items are placed by <see cref="Append"/>, <see cref="Join"/>, <see cref="Insert"/>,
 /// <see cref="AppendInterval"/> and the callback forms; they must be placed before the sequence
-/// starts. A placed tween leaves the service's own list and is driven only by the sequence.
+/// starts, and a tween should be set up (loops, delay) before it is placed. A placed tween leaves
+/// the service's own list and is driven only by the sequence; its start value is read when the
+/// timeline first reaches it and kept for later passes.
 /// </summary>
 public sealed class Sequence : Tween
 {

@@ -56,6 +56,29 @@ public sealed class TweenService : EngineService
         return Add(new ValueTween<T>(this, getter, setter, end, duration, interpolate));
     }
 
+    public BoundTween<TTarget, float> To<TTarget>(TTarget target, Func<TTarget, float> getter, Action<TTarget, float> setter, float end, float duration)
+        where TTarget : class => To(target, getter, setter, end, duration, Interpolators.Float);
+
+    public BoundTween<TTarget, Vector2> To<TTarget>(TTarget target, Func<TTarget, Vector2> getter, Action<TTarget, Vector2> setter, Vector2 end, float duration)
+        where TTarget : class => To(target, getter, setter, end, duration, Interpolators.Vector2);
+
+    public BoundTween<TTarget, Vector3> To<TTarget>(TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 end, float duration)
+        where TTarget : class => To(target, getter, setter, end, duration, Interpolators.Vector3);
+
+    public BoundTween<TTarget, Color> To<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color end, float duration)
+        where TTarget : class => To(target, getter, setter, end, duration, Interpolators.Color);
+
+    /// <summary>Tweens a value of <paramref name="target"/> through accessors that take it (static lambdas allocate nothing).</summary>
+    public BoundTween<TTarget, T> To<TTarget, T>(TTarget target, Func<TTarget, T> getter, Action<TTarget, T> setter, T end, float duration, Func<T, T, float, T> interpolate)
+        where TTarget : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(interpolate);
+        return Add(new BoundTween<TTarget, T>(this, target, getter, setter, end, duration, interpolate));
+    }
+
     /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/> and friends.</summary>
     public Sequence Sequence() => Add(new Sequence(this));
 

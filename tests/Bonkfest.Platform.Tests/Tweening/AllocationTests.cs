@@ -24,6 +24,7 @@ public sealed class AllocationTests
             h.Tweens.To(() => box.Value, v => box.Value = v, 1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => box.Value += 0f);
             h.Tweens.To(() => box.Offset, v => box.Offset = v, Vector2.One, 0.7f).SetLoops(-1, LoopType.Incremental);
             h.Tweens.To(() => box.Tint, v => box.Tint = v, Color.Red, 0.4f).SetEase(Ease.OutElastic).SetLoops(-1);
+            h.Tweens.To(box, static b => b.Value, static (b, v) => b.Value = v, 3f, 0.25f).SetEase(Ease.InOutBounce).SetLoops(-1, LoopType.Yoyo);
 
             Transform t = h.NewTransform($"t{i}");
             t.TweenLocalX(2.7f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -50,6 +51,6 @@ public sealed class AllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0L, allocated);
-        Assert.Equal(141, h.Tweens.ActiveCount);
+        Assert.Equal(161, h.Tweens.ActiveCount);
     }
 }

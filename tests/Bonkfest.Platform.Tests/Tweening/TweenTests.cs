@@ -200,7 +200,10 @@ public sealed class TweenTests
         h.Tweens.To(() => component.Level, v => component.Level = v, 1f, 1f)
             .SetTarget(component)
             .OnComplete(() => calls.Add("level complete"));
+        h.Tweens.To(component, static p => p.Level, static (p, v) => p.Level = v, 2f, 1f)
+            .OnComplete(() => calls.Add("bound complete"));
         h.Run(0.25f);
+        Assert.True(h.Tweens.IsTweening(component));
 
         h.Engine.Destroy(t.SceneObject);
         h.Run(1.5f);
