@@ -66,6 +66,36 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_plays_inside_another_sequence()
+    {
+        using var h = new TweenHarness();
+        Box a = new(), b = new(), c = new();
+        Sequence inner = h.Tweens.Sequence()
+            .Append(Linear(h, a, 10f, 1f))
+            .Append(Linear(h, b, 10f, 1f))
+            .SetLoops(2);
+        bool done = false;
+        h.Tweens.Sequence().Append(Linear(h, c, 10f, 1f)).Append(inner).OnComplete(() => done = true);
+
+        h.Run(1.5f);
+        AssertValues(10f, 5f, 0f);
+        h.Run(1f);
+        AssertValues(10f, 10f, 5f);
+        h.Run(1f);
+        AssertValues(10f, 5f, 0f);
+        h.Run(1.5f);
+        AssertValues(10f, 10f, 10f);
+        Assert.True(done);
+
+        void AssertValues(float expectedC, float expectedA, float expectedB)
+        {
+            Assert.Equal(expectedC, c.Value, 1e-3f);
+            Assert.Equal(expectedA, a.Value, 1e-3f);
+            Assert.Equal(expectedB, b.Value, 1e-3f);
+        }
+    }
+
+    [Fact]
     public void The_sequence_ease_reshapes_the_whole_timeline()
     {
         using var h = new TweenHarness();
