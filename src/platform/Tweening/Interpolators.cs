@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Bonkfest.Platform.Tweening;
+
+/// <summary>Unclamped linear interpolation of the value types tweens know out of the box.</summary>
+public static class Interpolators
+{
+    public static readonly Func<float, float, float, float> Float = static (a, b, t) => a + (b - a) * t;
+
+    public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = static (a, b, t) => a + (b - a) * t;
+
+    public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = static (a, b, t) => a + (b - a) * t;
+
+    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) =>
+        new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+}
