@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bonkfest.Platform;
 
 /// <summary>
@@ -52,6 +54,7 @@ public static class AudioMixer
         return x < 0 ? -y : y;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixVoice(Span<float> output, int frames, int outputRate, AudioVoice voice)
     {
         AudioClip? clip = voice.Clip;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bonkfest.Platform.Synthesis;
 
 /// <summary>
@@ -6,16 +8,21 @@ namespace Bonkfest.Platform.Synthesis;
 /// </summary>
 public static class Oscillator
 {
+    private const int SineTableSize = 2048;
+
+    private static readonly float[] SineTable = BuildSineTable();
+
     /// <summary>One sample of <paramref name="wave"/> at <paramref name="phase"/>; <paramref name="increment"/>
     /// is the phase step per sample (frequency / rate) and <paramref name="noise"/> the noise generator's state.</summary>
-    public static float Sample(Waveform wave, double phase, double increment, ref uint noise)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Sample(Waveform wave, float phase, float increment, ref uint noise)
     {
-        float p = (float)(phase - Math.Floor(phase));
-        float dt = (float)increment;
+        float p = phase >= 0f && phase < 1f ? phase : phase - MathF.Floor(phase);
+        float dt = increment;
         switch (wave)
         {
             case Waveform.Sine:
-                return MathF.Sin(p * MathF.Tau);
+                return SineOf(p);
             case Waveform.Square:
             {
                 float s = p < 0.5f ? 1f : -1f;
@@ -34,7 +41,21 @@ public static class Oscillator
         }
     }
 
+    /// <summary>Sine of a phase in cycles (0..1) from a table with linear interpolation: far cheaper than
+    /// <see cref="MathF.Sin(float)"/> and accurate to about 1e-5.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SineOf(float phase)
+    {
+        float x = phase * SineTableSize;
+        int i = (int)x;
+        float frac = x - i;
+        i &= SineTableSize - 1;
+        float a = SineTable[i];
+        return a + ((SineTable[i + 1] - a) * frac);
+    }
+
     /// <summary>White noise in -1..1 from a xorshift generator (state must not be 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float NextNoise(ref uint state)
     {
         if (state == 0)
@@ -48,6 +69,18 @@ public static class Oscillator
         return ((state >> 8) * (2f / 16777216f)) - 1f;
     }
 
+    private static float[] BuildSineTable()
+    {
+        var table = new float[SineTableSize + 1];
+        for (int i = 0; i <= SineTableSize; i++)
+        {
+            table[i] = MathF.Sin(i * MathF.Tau / SineTableSize);
+        }
+
+        return table;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Blep(float t, float dt)
     {
         if (dt <= 0f)

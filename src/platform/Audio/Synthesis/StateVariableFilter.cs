@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bonkfest.Platform.Synthesis;
 
 /// <summary>
@@ -23,6 +25,7 @@ public struct StateVariableFilter
     }
 
     /// <summary>Filters one sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x, FilterMode mode)
     {
         if (mode == FilterMode.None)

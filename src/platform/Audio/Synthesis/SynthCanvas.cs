@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bonkfest.Platform.Synthesis;
 
 /// <summary>
@@ -30,6 +32,7 @@ public sealed class SynthCanvas
 
     /// <summary>Renders one note of <paramref name="instrument"/> starting at <paramref name="start"/> seconds,
     /// held for <paramref name="held"/> seconds, at <paramref name="frequency"/> Hz and loudness <paramref name="velocity"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Play(Instrument instrument, double start, float held, float frequency, float velocity = 1f)
     {
         Envelope amp = instrument.Amp;
@@ -57,18 +60,46 @@ public sealed class SynthCanvas
         float sweep = instrument.CutoffTo > 0f ? MathF.Log(instrument.CutoffTo / Math.Max(10f, instrument.Cutoff)) : 0f;
         uint state = NextSeed();
         var filter = default(StateVariableFilter);
-        double phase1 = 0;
-        double phase2 = 0;
-        double inc1 = frequency / SampleRate;
-        double inc2 = inc1 * detuneRatio;
+        float phase1 = 0f;
+        float phase2 = 0f;
+        float inc1 = frequency / SampleRate;
+        float inc2 = inc1 * detuneRatio;
         float invRate = 1f / SampleRate;
+        FilterMode mode = instrument.Filter;
+        Waveform wave1 = instrument.Wave;
+        Waveform wave2 = instrument.Wave2;
 
-        for (int i = 0; i < count; i++)
+        // Walk the destination with a running index: wrapping by comparison is much cheaper than a modulo per sample.
+        int i = 0;
+        int index = first;
+        if (IsLoop)
         {
-            float t = i * invRate;
-            float level = amp.Level(t, held);
-            if (i % ControlInterval == 0)
+            index %= n;
+            if (index < 0)
             {
+                index += n;
+            }
+        }
+        else if (index < 0)
+        {
+            i = -index;
+            index = 0;
+        }
+
+        float[] samples = Samples;
+        int countdown = 0;
+        float level = 0f;
+        float levelStep = 0f;
+        for (; i < count; i++)
+        {
+            if (--countdown <= 0)
+            {
+                // Control rate: envelope, pitch and filter are worked out every few samples and the
+                // level is interpolated linearly in between.
+                countdown = ControlInterval;
+                float t = i * invRate;
+                level = amp.Level(t, held);
+                levelStep = (amp.Level(t + (ControlInterval * invRate), held) - level) / ControlInterval;
                 if (modulates)
                 {
                     float semis = 0f;
@@ -84,7 +115,7 @@ public sealed class SynthCanvas
                         semis += instrument.VibratoDepth * fadeIn * MathF.Sin(MathF.Tau * instrument.VibratoRate * t);
                     }
 
-                    inc1 = frequency * MathF.Pow(2f, semis / 12f) / SampleRate;
+                    inc1 = frequency * MathF.Pow(2f, semis / 12f) * invRate;
                     inc2 = inc1 * detuneRatio;
                 }
 
@@ -100,11 +131,15 @@ public sealed class SynthCanvas
                     filter.Tune(cutoff, instrument.Resonance, SampleRate);
                 }
             }
+            else
+            {
+                level += levelStep;
+            }
 
-            float s = Oscillator.Sample(instrument.Wave, phase1, inc1, ref state) * mix1;
+            float s = Oscillator.Sample(wave1, phase1, inc1, ref state) * mix1;
             if (mix2 > 0f)
             {
-                s += Oscillator.Sample(instrument.Wave2, phase2, inc2, ref state) * mix2;
+                s += Oscillator.Sample(wave2, phase2, inc2, ref state) * mix2;
             }
 
             if (noise > 0f)
@@ -114,41 +149,37 @@ public sealed class SynthCanvas
 
             if (filtered)
             {
-                s = filter.Process(s, instrument.Filter);
+                s = filter.Process(s, mode);
             }
 
             phase1 += inc1;
+            if (phase1 >= 1f)
+            {
+                phase1 -= MathF.Floor(phase1);
+            }
+
             phase2 += inc2;
-            if (phase1 > 1024.0)
+            if (phase2 >= 1f)
             {
-                phase1 -= Math.Floor(phase1);
-                phase2 -= Math.Floor(phase2);
+                phase2 -= MathF.Floor(phase2);
             }
 
-            int index = first + i;
-            if (IsLoop)
+            samples[index] += s * level * gain;
+            if (++index >= n)
             {
-                index %= n;
-                if (index < 0)
+                if (!IsLoop)
                 {
-                    index += n;
+                    break;
                 }
-            }
-            else if (index >= n)
-            {
-                break;
-            }
-            else if (index < 0)
-            {
-                continue;
-            }
 
-            Samples[index] += s * level * gain;
+                index = 0;
+            }
         }
     }
 
     /// <summary>Adds a feedback echo: <paramref name="delay"/> seconds apart, each repeat <paramref name="feedback"/>
     /// times the last, the repeats mixed in at <paramref name="wet"/>. On a looping canvas the repeats wrap round.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Echo(float delay, float feedback, float wet)
     {
         int d = (int)Math.Round(delay * SampleRate);
@@ -182,6 +213,30 @@ public sealed class SynthCanvas
         {
             Samples[i] += other.Samples[i] * gain;
         }
+    }
+
+    /// <summary>Soft saturation: rounds off peaks and thickens the sound; <paramref name="drive"/> 1 is gentle, 4 is hot.
+    /// The buffer is scaled to its old peak afterwards.</summary>
+    public void Saturate(float drive)
+    {
+        if (!(drive > 0f))
+        {
+            return;
+        }
+
+        float before = Peak();
+        if (before <= 1e-6f)
+        {
+            return;
+        }
+
+        float k = drive / before;
+        for (int i = 0; i < Samples.Length; i++)
+        {
+            Samples[i] = MathF.Tanh(Samples[i] * k);
+        }
+
+        Normalize(before);
     }
 
     /// <summary>Largest absolute sample.</summary>
