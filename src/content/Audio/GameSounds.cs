@@ -1,0 +1,111 @@
+using Bonkfest.Platform;
+
+namespace Bonkfest.Content;
+
+/// <summary>
+/// Every sound and piece of music of the game, synthesized on first use and cached (safe to use
+/// from several threads). Use <see cref="Shared"/> so all scenes share one set; a host calls
+/// <see cref="Prewarm"/> at start-up to render everything in the background, or
+/// <see cref="RenderAll"/> to wait for it (about a tenth of a second on several cores).
+/// </summary>
+public sealed class GameSounds
+{
+    private readonly Lazy<AudioClip> _mainTheme = Once(() => MenuTheme.Render());
+    private readonly Lazy<AudioClip> _ambient = Once(() => FightTheme.Render());
+    private readonly Lazy<AudioClip> _win = Once(() => Jingles.Win());
+    private readonly Lazy<AudioClip> _lose = Once(() => Jingles.Lose());
+    private readonly Lazy<AudioClip> _click = Once(() => SoundEffects.Click());
+    private readonly Lazy<AudioClip> _slap1 = Once(() => SoundEffects.Slap(0));
+    private readonly Lazy<AudioClip> _slap2 = Once(() => SoundEffects.Slap(1));
+    private readonly Lazy<AudioClip> _slap3 = Once(() => SoundEffects.Slap(2));
+    private readonly Lazy<AudioClip> _hurt = Once(() => SoundEffects.Hurt());
+    private readonly Lazy<AudioClip> _coin = Once(() => SoundEffects.Coin());
+    private readonly Lazy<AudioClip> _whoosh = Once(() => SoundEffects.Whoosh());
+    private readonly Lazy<AudioClip> _booster = Once(() => SoundEffects.Booster());
+    private readonly Lazy<AudioClip> _countdown = Once(() => SoundEffects.Countdown(false));
+    private readonly Lazy<AudioClip> _countdownGo = Once(() => SoundEffects.Countdown(true));
+    private readonly Lazy<AudioClip> _duelTick = Once(() => SoundEffects.DuelTick());
+
+    /// <summary>The set shared by the whole run.</summary>
+    public static GameSounds Shared { get; } = new();
+
+    /// <summary>Menu music, "mainThemeGame": 16 s, loops.</summary>
+    public AudioClip MainTheme => _mainTheme.Value;
+
+    /// <summary>In-match music, "ambient": 16 s, loops.</summary>
+    public AudioClip Ambient => _ambient.Value;
+
+    /// <summary>Jingle after a won match, "win".</summary>
+    public AudioClip Win => _win.Value;
+
+    /// <summary>Jingle after a lost match, "lose".</summary>
+    public AudioClip Lose => _lose.Value;
+
+    /// <summary>UI button click, "clickSound".</summary>
+    public AudioClip Click => _click.Value;
+
+    /// <summary>First slap take, "slap1".</summary>
+    public AudioClip Slap1 => _slap1.Value;
+
+    /// <summary>Second slap take (a double smack), "slap2".</summary>
+    public AudioClip Slap2 => _slap2.Value;
+
+    /// <summary>Third slap take (lower and heavier), "slap3".</summary>
+    public AudioClip Slap3 => _slap3.Value;
+
+    /// <summary>Hurt grunt of a hit fighter, "hurt".</summary>
+    public AudioClip Hurt => _hurt.Value;
+
+    /// <summary>Coin pickup ding, "coin".</summary>
+    public AudioClip Coin => _coin.Value;
+
+    /// <summary>Whoosh of a flung fighter, "whoosh".</summary>
+    public AudioClip Whoosh => _whoosh.Value;
+
+    /// <summary>Booster power-up, "booster".</summary>
+    public AudioClip Booster => _booster.Value;
+
+    /// <summary>Countdown beep, "countdown".</summary>
+    public AudioClip Countdown => _countdown.Value;
+
+    /// <summary>Last, higher countdown beep, "countdownGo".</summary>
+    public AudioClip CountdownGo => _countdownGo.Value;
+
+    /// <summary>Tick of the duel's timing indicator, "duelTick".</summary>
+    public AudioClip DuelTick => _duelTick.Value;
+
+    /// <summary>Slap take <paramref name="variation"/>, wrapped into 0..2.</summary>
+    public AudioClip Slap(int variation) => (((variation % 3) + 3) % 3) switch
+    {
+        0 => Slap1,
+        1 => Slap2,
+        _ => Slap3,
+    };
+
+    /// <summary>A slap take chosen with the engine's random source.</summary>
+    public AudioClip RandomSlap(RandomSource random) => Slap(random.Range(0, 3));
+
+    /// <summary>Every clip, rendering whatever is not built yet on all cores at once.</summary>
+    public AudioClip[] RenderAll()
+    {
+        Lazy<AudioClip>[] all = All();
+        Parallel.For(0, all.Length, i => _ = all[i].Value);
+        var clips = new AudioClip[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            clips[i] = all[i].Value;
+        }
+
+        return clips;
+    }
+
+    /// <summary>Starts rendering everything in the background; a clip asked for before it is ready is waited for.</summary>
+    public Task Prewarm() => Task.Run(RenderAll);
+
+    private Lazy<AudioClip>[] All() =>
+    [
+        _mainTheme, _ambient, _win, _lose, _click, _slap1, _slap2, _slap3, _hurt, _coin, _whoosh, _booster, _countdown, _countdownGo, _duelTick,
+    ];
+
+    private static Lazy<AudioClip> Once(Func<AudioClip> render) => new(render, LazyThreadSafetyMode.ExecutionAndPublication);
+}

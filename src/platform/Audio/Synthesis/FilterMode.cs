@@ -1,0 +1,10 @@
+namespace Bonkfest.Platform.Synthesis;
+
+/// <summary>Which output of a <see cref="StateVariableFilter"/> is used.</summary>
+public enum FilterMode
+{
+    None,
+    LowPass,
+    HighPass,
+    BandPass,
+}

@@ -1,0 +1,11 @@
+namespace Bonkfest.Platform.Synthesis;
+
+/// <summary>Basic oscillator shapes.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+    Noise,
+}

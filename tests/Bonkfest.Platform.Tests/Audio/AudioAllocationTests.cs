@@ -1,0 +1,63 @@
+using Bonkfest.Platform;
+
+namespace Bonkfest.Platform.Tests.Audio;
+
+public sealed class AudioAllocationTests
+{
+    [Fact]
+    public void Playing_sources_and_one_shots_allocate_nothing_per_frame()
+    {
+        using var engine = new Engine();
+        AudioClip music = TestClips.Constant(1f, 0.1f, 8000);
+        AudioClip blip = TestClips.Constant(0.05f, 0.1f, 8000);
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 16; i++)
+        {
+            sources.Add(new SceneObject(engine, $"s{i}").AddComponent(new AudioSource { Clip = music, Loop = i % 2 == 0 }));
+        }
+
+        var mixOut = new float[2048];
+        var voices = new List<AudioVoice>(64);
+
+        void Frame(int n)
+        {
+            foreach (AudioSource s in sources)
+            {
+                if (n % 7 == 0)
+                {
+                    s.PlayOneShot(blip, 0.5f);
+                }
+
+                if (!s.IsPlaying)
+                {
+                    s.Play();
+                }
+            }
+
+            engine.Frame(1f / 60f);
+            voices.Clear();
+            IReadOnlyList<AudioVoice> audible = engine.Service<AudioService>().AudibleVoices;
+            for (int v = 0; v < audible.Count; v++)
+            {
+                voices.Add(audible[v]);
+            }
+
+            AudioMixer.Mix(mixOut, 44100, voices, 0.8f);
+        }
+
+        for (int i = 0; i < 120; i++)
+        {
+            Frame(i);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 120; i < 360; i++)
+        {
+            Frame(i);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.NotEmpty(voices);
+    }
+}

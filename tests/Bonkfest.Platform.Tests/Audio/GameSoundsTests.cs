@@ -1,0 +1,93 @@
+// The game's sound set lives in the game assembly, which this test project does not reference yet.
+// Define BONKFEST_CONTENT_TESTS (with a reference to src/Bonkfest.csproj) to compile these tests.
+#if BONKFEST_CONTENT_TESTS
+using Bonkfest.Content;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Platform.Tests.Audio;
+
+public sealed class GameSoundsTests
+{
+    private static readonly GameSounds Sounds = new();
+
+    public static TheoryData<string, float, float> Clips => new()
+    {
+        { "mainThemeGame", 8f, 16f },
+        { "ambient", 8f, 16f },
+        { "win", 1.5f, 3f },
+        { "lose", 1.5f, 3f },
+        { "clickSound", 0.03f, 0.15f },
+        { "slap1", 0.15f, 0.4f },
+        { "slap2", 0.15f, 0.4f },
+        { "slap3", 0.15f, 0.4f },
+        { "hurt", 0.1f, 0.4f },
+        { "coin", 0.2f, 0.8f },
+        { "whoosh", 0.3f, 0.8f },
+        { "booster", 0.4f, 1.2f },
+        { "countdown", 0.1f, 0.4f },
+        { "countdownGo", 0.2f, 0.8f },
+        { "duelTick", 0.02f, 0.1f },
+    };
+
+    private static AudioClip ByName(string name)
+    {
+        foreach (AudioClip clip in Sounds.RenderAll())
+        {
+            if (clip.Name == name)
+            {
+                return clip;
+            }
+        }
+
+        throw new InvalidOperationException($"No clip named {name}.");
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_clip_has_its_length_and_is_loud_without_clipping(string name, float shortest, float longest)
+    {
+        AudioClip clip = ByName(name);
+
+        Assert.InRange(clip.Length, shortest, longest);
+        float peak = 0f;
+        double sum = 0;
+        foreach (float s in clip.Samples)
+        {
+            Assert.True(float.IsFinite(s));
+            peak = Math.Max(peak, MathF.Abs(s));
+            sum += s * s;
+        }
+
+        Assert.InRange(peak, 0.5f, 0.99f);
+        Assert.InRange(Math.Sqrt(sum / clip.Samples.Length), 0.05, 0.5);
+    }
+
+    [Fact]
+    public void One_off_sounds_start_and_end_in_silence_and_the_themes_loop_without_a_jump()
+    {
+        foreach (AudioClip clip in Sounds.RenderAll())
+        {
+            float first = clip.Samples[0];
+            float last = clip.Samples[^1];
+            if (clip == Sounds.MainTheme || clip == Sounds.Ambient)
+            {
+                Assert.True(MathF.Abs(last - first) < 0.05f, $"{clip.Name} jumps from {last} to {first} at its loop point");
+            }
+            else
+            {
+                Assert.True(MathF.Abs(first) < 0.01f && MathF.Abs(last) < 0.01f, $"{clip.Name} clicks at an edge ({first}, {last})");
+            }
+        }
+    }
+
+    [Fact]
+    public void Clips_are_rendered_once_and_the_slap_takes_differ()
+    {
+        Assert.Same(Sounds.Coin, Sounds.Coin);
+        Assert.Same(Sounds.Slap1, Sounds.Slap(3));
+        Assert.Same(Sounds.Slap3, Sounds.Slap(-1));
+        Assert.NotEqual(Sounds.Slap1.Samples, Sounds.Slap2.Samples);
+        Assert.NotEqual(Sounds.Slap2.Samples, Sounds.Slap3.Samples);
+    }
+}
+#endif
