@@ -1,10 +1,7 @@
-// The game's sound set lives in the game assembly, which this test project does not reference yet.
-// Define BONKFEST_CONTENT_TESTS (with a reference to src/Bonkfest.csproj) to compile these tests.
-#if BONKFEST_CONTENT_TESTS
 using Bonkfest.Content;
 using Bonkfest.Platform;
 
-namespace Bonkfest.Platform.Tests.Audio;
+namespace Bonkfest.Game.Tests.Audio;
 
 public sealed class GameSoundsTests
 {
@@ -90,4 +87,3 @@ public sealed class GameSoundsTests
         Assert.NotEqual(Sounds.Slap2.Samples, Sounds.Slap3.Samples);
     }
 }
-#endif
