@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>
 /// A push button. <see cref="OnPress"/> runs when the pointer goes down on it, <see cref="OnRelease"/>

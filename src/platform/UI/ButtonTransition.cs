@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>How a button shows that it is pressed or disabled.</summary>
 public enum ButtonTransition

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>
 /// The root of a UI tree. Its child objects with <see cref="RectTransform"/>s are laid out inside

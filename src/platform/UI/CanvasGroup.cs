@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>Fades and locks a whole UI subtree: alpha multiplies down the tree, and a group that is not interactable or does not block raycasts passes that on to its descendants.</summary>
 public sealed class CanvasGroup : Component

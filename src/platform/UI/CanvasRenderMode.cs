@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 public enum CanvasRenderMode
 {

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>A drawn UI element: an <see cref="Image"/> or a <see cref="Label"/>. One graphic per object.</summary>
 public abstract class Graphic : Component

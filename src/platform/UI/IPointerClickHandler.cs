@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>A component that is told when a press on its element is released over the same element.</summary>
 public interface IPointerClickHandler

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>A sprite or a plain colour filling the element's rectangle, optionally with rounded corners and a partial fill.</summary>
 public sealed class Image : Graphic

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>How much of an image is shown by its fill amount.</summary>
 public enum ImageFill

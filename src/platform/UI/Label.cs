@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>A line or block of text in the element's rectangle. The renderer measures and aligns it.</summary>
 public sealed class Label : Graphic

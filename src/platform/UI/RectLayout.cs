@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>
 /// The layout rules of a UI rectangle relative to its parent. The anchors are fractions of the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>
 /// Places a UI element relative to its parent's rectangle (see <see cref="RectLayout"/>). The

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>Base of the controls the pointer can operate (buttons, sliders, toggles).</summary>
 public abstract class Selectable : Component

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>The direction in which a slider's fill grows with its value.</summary>
 public enum SliderDirection

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>Where a label's text sits in its rectangle.</summary>
 public enum TextAlignment

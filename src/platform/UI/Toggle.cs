@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>An on/off switch flipped by a click; <see cref="OnMark"/> is shown while it is on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

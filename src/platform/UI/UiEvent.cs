@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>A list of parameterless callbacks (a button's click). Listeners added or removed while it runs take effect on the next call.</summary>
 public sealed class UiEvent

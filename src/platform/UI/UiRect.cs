@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>An axis-aligned rectangle of UI space: <see cref="X"/>, <see cref="Y"/> is the lower-left corner (+Y is up).</summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)

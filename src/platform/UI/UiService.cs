@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.UI;
 
 /// <summary>
 /// Lays out the UI and routes the pointer to it. Every frame, after input, the canvases are laid

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.UI;
+
 namespace Bonkfest.Platform;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Bonkfest.Platform.UI;
 using System.Numerics;
 using static Bonkfest.Platform.Tests.UI.UiFixture;
 

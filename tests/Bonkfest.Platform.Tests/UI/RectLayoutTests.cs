@@ -1,3 +1,4 @@
+using Bonkfest.Platform.UI;
 using System.Numerics;
 
 namespace Bonkfest.Platform.Tests.UI;

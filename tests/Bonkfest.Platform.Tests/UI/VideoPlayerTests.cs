@@ -1,3 +1,4 @@
+using Bonkfest.Platform.UI;
 namespace Bonkfest.Platform.Tests.UI;
 
 public sealed class VideoPlayerTests
