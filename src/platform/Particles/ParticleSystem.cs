@@ -367,17 +367,8 @@ public sealed class ParticleSystem : Component
                 direction = Vector3.UnitZ;
                 break;
             default:
-            {
-                float r = ShapeRadius * MathF.Sqrt(_random.Next());
-                float a = _random.Range(0f, MathF.Tau);
-                position = new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0f);
-                float cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * Euler.Deg2Rad);
-                float z = _random.Range(cosMax, 1f);
-                float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-                float phi = _random.Range(0f, MathF.Tau);
-                direction = new Vector3(s * MathF.Cos(phi), s * MathF.Sin(phi), z);
+                (position, direction) = SpawnOnCone();
                 break;
-            }
         }
 
         float speed = StartSpeed.Lerp(_random.Next());
@@ -396,6 +387,18 @@ public sealed class ParticleSystem : Component
         p.StartSize = StartSize.Lerp(_random.Next());
         p.StartColor = StartColor.Lerp(_random.Next());
         UpdateLook(ref p);
+    }
+
+    private (Vector3 Position, Vector3 Direction) SpawnOnCone()
+    {
+        float r = ShapeRadius * MathF.Sqrt(_random.Next());
+        float a = _random.Range(0f, MathF.Tau);
+        var position = new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0f);
+        float cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * Euler.Deg2Rad);
+        float z = _random.Range(cosMax, 1f);
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        float phi = _random.Range(0f, MathF.Tau);
+        return (position, new Vector3(s * MathF.Cos(phi), s * MathF.Sin(phi), z));
     }
 
     private Vector3 RandomOnSphere()
