@@ -1,0 +1,7 @@
+namespace Bonkfest.Platform;
+
+/// <summary>A component beside a particle system that is told when one of its particles hits an object.</summary>
+public interface IParticleCollisionHandler
+{
+    void OnParticleCollision(SceneObject other);
+}

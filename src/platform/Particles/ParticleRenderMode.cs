@@ -1,0 +1,10 @@
+namespace Bonkfest.Platform;
+
+public enum ParticleRenderMode
+{
+    /// <summary>Camera-facing quads (the texture, or a soft round dot).</summary>
+    Billboard,
+
+    /// <summary>Small lit spheres.</summary>
+    Sphere,
+}

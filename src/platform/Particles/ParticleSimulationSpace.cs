@@ -1,0 +1,10 @@
+namespace Bonkfest.Platform;
+
+public enum ParticleSimulationSpace
+{
+    /// <summary>Particles move with the system's object.</summary>
+    Local,
+
+    /// <summary>Particles stay where they were emitted in the world.</summary>
+    World,
+}

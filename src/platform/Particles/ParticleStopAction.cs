@@ -1,0 +1,9 @@
+namespace Bonkfest.Platform;
+
+/// <summary>What happens to the system's object once it has played and its last particle has died.</summary>
+public enum ParticleStopAction
+{
+    None,
+    Destroy,
+    Disable,
+}

@@ -1,0 +1,416 @@
+using System.Numerics;
+
+namespace Bonkfest.Platform.UI;
+
+/// <summary>
+/// Lays out the UI and routes the pointer to it. Every frame, after input, the canvases are laid
+/// out and the topmost raycast target under the pointer receives press, drag, release and click;
+/// the layout is refreshed again after the after-frame step for drawing. The UI does not consume
+/// the pointer: <see cref="Engine.Input"/> reports every press to gameplay code as well.
+/// Only screen-space canvases take pointer input.
+/// </summary>
+public sealed class UiService : EngineService
+{
+    private readonly List<Canvas> _registered = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<Graphic> _drawList = new();
+    private long _nextRegistration;
+    private long _layoutFrame;
+    private SceneObject? _pressed;
+    private Vector2 _pressPosition;
+
+    public UiService(Engine engine)
+        : base(engine)
+    {
+    }
+
+    /// <summary>True when the pointer is over a raycast target of a screen-space canvas (as of this frame's input).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The object holding the handlers of the current press, or null.</summary>
+    public SceneObject? PressedObject => _pressed;
+
+    /// <summary>Canvases to draw, in draw order (world space first, then by sort order), as of the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => _roots;
+
+    /// <summary>The graphics of a canvas in draw order, as of the last layout.</summary>
+    public ReadOnlySpan<Graphic> GraphicsOf(Canvas canvas) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList).Slice(canvas.DrawStart, canvas.DrawCount);
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_registered.Contains(canvas))
+        {
+            canvas.Registration = _nextRegistration++;
+            _registered.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _registered.Remove(canvas);
+
+    protected internal override void AfterInput()
+    {
+        Layout();
+        InputState input = Engine.Input;
+        Vector2 p = input.PointerPosition;
+
+        // A press and a release in one frame: released while held means the release came first.
+        if (input.PointerDown && input.PointerUp && input.PointerHeld)
+        {
+            Release(p);
+            Press(p);
+        }
+        else
+        {
+            if (input.PointerDown)
+            {
+                Press(p);
+            }
+
+            if (input.PointerUp)
+            {
+                Release(p);
+            }
+        }
+
+        if (!input.PointerDown && input.PointerHeld && _pressed is not null)
+        {
+            Drag(p);
+        }
+
+        IsPointerOverUi = Raycast(p) is not null;
+    }
+
+    protected internal override void LateFrame() => Layout();
+
+    protected internal override void OnObjectDestroyed(SceneObject obj)
+    {
+        if (ReferenceEquals(obj, _pressed))
+        {
+            _pressed = null;
+        }
+    }
+
+    /// <summary>The topmost raycast target of a screen-space canvas at a screen point (origin bottom-left), or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        for (int c = _roots.Count - 1; c >= 0; c--)
+        {
+            Canvas canvas = _roots[c];
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace)
+            {
+                continue;
+            }
+
+            int end = canvas.DrawStart + canvas.DrawCount;
+            for (int i = end - 1; i >= canvas.DrawStart; i--)
+            {
+                Graphic g = _drawList[i];
+                RectTransform rt = g.RectTransform;
+                if (g.RaycastTarget && rt.BlocksRaycasts && rt.ContainsCanvasPoint(screenPoint))
+                {
+                    return g;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Lays out every active canvas now (the service does this twice a frame by itself).</summary>
+    public void Layout()
+    {
+        _layoutFrame++;
+        _roots.Clear();
+        _drawList.Clear();
+        for (int i = 0; i < _registered.Count; i++)
+        {
+            Canvas c = _registered[i];
+            if (c.IsActiveAndEnabled && IsRoot(c))
+            {
+                InsertSorted(c);
+            }
+        }
+
+        int w = Engine.Screen.Width;
+        int h = Engine.Screen.Height;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            Canvas canvas = _roots[i];
+            canvas.DrawStart = _drawList.Count;
+            RectTransform rt = canvas.Rect;
+            Matrix3x2 toCanvas;
+            UiRect rect;
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+            {
+                float f = RectLayout.ScaleFactor(w, h, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
+                canvas.ScaleFactor = f;
+                rect = new UiRect(0, 0, w / f, h / f);
+                toCanvas = Matrix3x2.CreateScale(f);
+            }
+            else
+            {
+                canvas.ScaleFactor = 1f;
+                rect = new UiRect(-rt.SizeDelta * rt.Pivot, rt.SizeDelta);
+                toCanvas = Matrix3x2.Identity;
+            }
+
+            float alpha = 1f;
+            bool blocks = true;
+            bool interactable = true;
+            ApplyGroup(canvas.SceneObject, ref alpha, ref blocks, ref interactable);
+            Store(rt, canvas, rect, toCanvas, alpha, blocks, interactable);
+            AddGraphic(canvas.SceneObject);
+            VisitChildren(canvas.Transform, canvas, rect, toCanvas, alpha, blocks, interactable);
+            canvas.DrawCount = _drawList.Count - canvas.DrawStart;
+        }
+    }
+
+    private void VisitChildren(Transform parent, Canvas canvas, UiRect parentRect, Matrix3x2 parentToCanvas, float alpha, bool blocks, bool interactable)
+    {
+        List<Transform> children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject o = children[i].SceneObject;
+            if (!o.ActiveSelf || o.IsDestroyed)
+            {
+                continue;
+            }
+
+            float a = alpha;
+            bool b = blocks;
+            bool n = interactable;
+            ApplyGroup(o, ref a, ref b, ref n);
+            RectTransform? rt = o.GetComponent<RectTransform>();
+            if (rt is null)
+            {
+                // A plain object inside a UI tree passes its parent's rectangle through.
+                VisitChildren(o.Transform, canvas, parentRect, parentToCanvas, a, b, n);
+                continue;
+            }
+
+            UiRect placed = RectLayout.Place(parentRect, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition, rt.SizeDelta);
+            Vector2 pivotPoint = placed.Min + placed.Size * rt.Pivot;
+            Vector3 scale = o.Transform.LocalScale * rt.VisualScale;
+            float roll = Roll(o.Transform.LocalRotation);
+            Matrix3x2 local = Matrix3x2.CreateScale(scale.X, scale.Y);
+            if (roll != 0f)
+            {
+                local *= Matrix3x2.CreateRotation(roll);
+            }
+
+            local *= Matrix3x2.CreateTranslation(pivotPoint);
+            Matrix3x2 toCanvas = local * parentToCanvas;
+            var rect = new UiRect(-placed.Size * rt.Pivot, placed.Size);
+            Store(rt, canvas, rect, toCanvas, a, b, n);
+            AddGraphic(o);
+            VisitChildren(o.Transform, canvas, rect, toCanvas, a, b, n);
+        }
+    }
+
+    private void Store(RectTransform rt, Canvas canvas, UiRect rect, Matrix3x2 toCanvas, float alpha, bool blocks, bool interactable)
+    {
+        rt.Rect = rect;
+        rt.LocalToCanvas = toCanvas;
+        rt.Canvas = canvas;
+        rt.Alpha = alpha;
+        rt.BlocksRaycasts = blocks;
+        rt.GroupInteractable = interactable;
+        rt.LayoutFrame = _layoutFrame;
+    }
+
+    private void AddGraphic(SceneObject o)
+    {
+        Graphic? g = o.GetComponent<Graphic>();
+        if (g is not null && g.Enabled)
+        {
+            _drawList.Add(g);
+        }
+    }
+
+    private static void ApplyGroup(SceneObject o, ref float alpha, ref bool blocks, ref bool interactable)
+    {
+        CanvasGroup? group = o.GetComponent<CanvasGroup>();
+        if (group is not null && group.Enabled)
+        {
+            alpha *= group.Alpha;
+            blocks &= group.BlocksRaycasts;
+            interactable &= group.Interactable;
+        }
+    }
+
+    private static float Roll(Quaternion q)
+    {
+        if (q.X == 0f && q.Y == 0f)
+        {
+            return q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W);
+        }
+
+        return Euler.ToEuler(q).Z * Euler.Deg2Rad;
+    }
+
+    private static bool IsRoot(Canvas c)
+    {
+        for (Transform? t = c.Transform.Parent; t is not null; t = t.Parent)
+        {
+            Canvas? above = t.SceneObject.GetComponent<Canvas>();
+            if (above is not null && above.IsActiveAndEnabled)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void InsertSorted(Canvas c)
+    {
+        int i = _roots.Count;
+        while (i > 0 && Before(c, _roots[i - 1]))
+        {
+            i--;
+        }
+
+        _roots.Insert(i, c);
+    }
+
+    private static bool Before(Canvas a, Canvas b)
+    {
+        bool aWorld = a.RenderMode == CanvasRenderMode.WorldSpace;
+        bool bWorld = b.RenderMode == CanvasRenderMode.WorldSpace;
+        if (aWorld != bWorld)
+        {
+            return aWorld;
+        }
+
+        return a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Registration < b.Registration;
+    }
+
+    private void Press(Vector2 p)
+    {
+        _pressed = null;
+        Graphic? hit = Raycast(p);
+        if (hit is null)
+        {
+            return;
+        }
+
+        _pressed = HandlerObject(hit.SceneObject);
+        _pressPosition = p;
+        if (_pressed is null)
+        {
+            return;
+        }
+
+        var e = new PointerEvent(p, p);
+        IReadOnlyList<Component> comps = _pressed.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerDownHandler h && comps[i].IsActiveAndEnabled)
+            {
+                Call(comps[i], h, e, PointerPhase.Down);
+            }
+        }
+    }
+
+    private void Drag(Vector2 p)
+    {
+        SceneObject pressed = _pressed!;
+        var e = new PointerEvent(p, _pressPosition);
+        IReadOnlyList<Component> comps = pressed.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerDragHandler && comps[i].IsActiveAndEnabled)
+            {
+                Call(comps[i], comps[i], e, PointerPhase.Drag);
+            }
+        }
+    }
+
+    private void Release(Vector2 p)
+    {
+        SceneObject? pressed = _pressed;
+        _pressed = null;
+        if (pressed is null || pressed.IsDestroyed)
+        {
+            return;
+        }
+
+        var e = new PointerEvent(p, _pressPosition);
+        IReadOnlyList<Component> comps = pressed.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerUpHandler && comps[i].IsActiveAndEnabled)
+            {
+                Call(comps[i], comps[i], e, PointerPhase.Up);
+            }
+        }
+
+        Graphic? hit = Raycast(p);
+        if (hit is null || !ReferenceEquals(HandlerObject(hit.SceneObject), pressed))
+        {
+            return;
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerClickHandler && comps[i].IsActiveAndEnabled)
+            {
+                Call(comps[i], comps[i], e, PointerPhase.Click);
+            }
+        }
+    }
+
+    private enum PointerPhase
+    {
+        Down,
+        Drag,
+        Up,
+        Click,
+    }
+
+    private void Call(Component c, object handler, in PointerEvent e, PointerPhase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case PointerPhase.Down:
+                    ((IPointerDownHandler)handler).OnPointerDown(e);
+                    break;
+                case PointerPhase.Drag:
+                    ((IPointerDragHandler)handler).OnPointerDrag(e);
+                    break;
+                case PointerPhase.Up:
+                    ((IPointerUpHandler)handler).OnPointerUp(e);
+                    break;
+                case PointerPhase.Click:
+                    ((IPointerClickHandler)handler).OnPointerClick(e);
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Error($"Pointer {phase} of {c} failed: {ex}", c);
+        }
+    }
+
+    /// <summary>The nearest object from <paramref name="o"/> upwards with an active pointer handler.</summary>
+    private static SceneObject? HandlerObject(SceneObject o)
+    {
+        for (Transform? t = o.Transform; t is not null; t = t.Parent)
+        {
+            IReadOnlyList<Component> comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (c.IsActiveAndEnabled && c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IPointerDragHandler)
+                {
+                    return t.SceneObject;
+                }
+            }
+        }
+
+        return null;
+    }
+}
