@@ -58,7 +58,14 @@ public sealed class AnimationService : EngineService
                 Animator? a = _animators[i];
                 if (a is not null && a.IsActiveAndEnabled)
                 {
-                    a.Step(dt);
+                    try
+                    {
+                        a.Step(dt);
+                    }
+                    catch (Exception e)
+                    {
+                        Engine.Log.Error($"Animating {a} failed: {e}", a);
+                    }
                 }
             }
         }

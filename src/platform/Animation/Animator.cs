@@ -214,6 +214,11 @@ public sealed class Animator : Component
         int layers = _current.Length;
         for (int i = 0; i < layers; i++)
         {
+            if (_controller!.Layers[i].States.Count == 0)
+            {
+                continue;
+            }
+
             Advance(i, delta);
             if (version != _bindVersion || !_bound)
             {
@@ -576,12 +581,12 @@ public sealed class Animator : Component
         for (int layer = 0; layer < _current.Length; layer++)
         {
             float w = _layerWeight[layer];
-            if (w <= 0f)
+            AnimatorLayer l = c.Layers[layer];
+            if (w <= 0f || l.States.Count == 0)
             {
                 continue;
             }
 
-            AnimatorLayer l = c.Layers[layer];
             bool hasA = Evaluate(l.States[_current[layer]], _time[layer], _poseA);
             int next = _next[layer];
             bool hasB = next >= 0 && Evaluate(l.States[next], _nextTime[layer], _poseB);

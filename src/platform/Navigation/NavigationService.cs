@@ -114,7 +114,14 @@ public sealed class NavigationService : EngineService
                 NavAgent? a = _agents[i];
                 if (a is not null && a.IsActiveAndEnabled)
                 {
-                    a.Step(dt);
+                    try
+                    {
+                        a.Step(dt);
+                    }
+                    catch (Exception e)
+                    {
+                        Engine.Log.Error($"Moving the agent {a} failed: {e}", a);
+                    }
                 }
             }
         }

@@ -399,8 +399,10 @@ public sealed class AnimatorTests
         c.AddTrigger("Go");
         AnimatorLayer l = c.AddLayer("Base");
         l.AddState("A", null, 1f, loop: true).AddTransition("Nowhere").OnTrigger("Go");
+        c.AddLayer("Hollow");
         (Engine engine, Animator a, MemoryLogSink log) = Rig(c);
         using Engine owned = engine;
+        a.SetLayerWeight(1, 1f);
 
         a.SetTrigger("Missing");
         a.SetTrigger("Missing");
@@ -412,6 +414,27 @@ public sealed class AnimatorTests
         Assert.Single(log.Entries, e => e.Message.Contains("'Missing'", StringComparison.Ordinal));
         Assert.Single(log.Entries, e => e.Message.Contains("is a Trigger, not a Float", StringComparison.Ordinal));
         Assert.Single(log.Entries, e => e.Message.Contains("missing state 'Nowhere'", StringComparison.Ordinal));
+        Assert.False(a.GetCurrentState(1).IsName(""));
+        Assert.Equal(2, a.LayerCount);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_failing_pose_is_logged_and_other_animators_keep_playing()
+    {
+        var broken = new AnimationController("broken", Bones);
+        broken.AddLayer("Base").AddState("Bad", (p, t, ph) => throw new InvalidOperationException("bad pose"), 1f, loop: true);
+        (Engine engine, Animator a, MemoryLogSink log) = Rig(broken);
+        using Engine owned = engine;
+        var other = new SceneObject(engine, "Other");
+        var arm = new SceneObject(engine, "Arm", other.Transform);
+        other.AddComponent<Animator>().Controller = TwoStates();
+
+        Run(engine, 0.1f);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("bad pose", StringComparison.Ordinal));
+        Assert.Equal(10f, Euler.ToEuler(arm.Transform.LocalRotation).Z, 0.5f);
+        Assert.True(a.GetCurrentState(0).IsName("Bad"));
     }
 
     [Fact]
