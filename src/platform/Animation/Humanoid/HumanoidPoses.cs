@@ -120,7 +120,7 @@ public static class HumanoidPoses
         // Yaw of the raised arm: from out and back (+reach) to across the front (-70).
         float yaw = MathF.FusedMultiplyAdd(swing, -70f - reach, reach * windup);
         yaw *= 1f - settle;
-        p.SetRotation((int)HumanoidBone.RightUpperArm, 0, yaw, 12f + 78f * up);
+        p.SetRotation((int)HumanoidBone.RightUpperArm, 0, yaw, 12f + 85f * up);
         p.SetRotation((int)HumanoidBone.RightLowerArm, -50f * windup * (1f - swing) * (1f - settle), 0, 0);
 
         // The open hand faces forward as it lands.
@@ -167,10 +167,10 @@ public static class HumanoidPoses
     private static void DefencePose(Pose p, float time, float phase)
     {
         float g = Ease(Ramp(phase, 0f, 0.18f)) * (1f - Ease(Ramp(phase, 0.8f, 1f)));
-        p.SetRotation((int)HumanoidBone.LeftUpperArm, -95f * g, 0, -10f + 35f * g);
-        p.SetRotation((int)HumanoidBone.RightUpperArm, -95f * g, 0, 10f - 35f * g);
-        p.SetRotation((int)HumanoidBone.LeftLowerArm, -80f * g, 0, 0);
-        p.SetRotation((int)HumanoidBone.RightLowerArm, -80f * g, 0, 0);
+        p.SetRotation((int)HumanoidBone.LeftUpperArm, -108f * g, 0, -10f + 35f * g);
+        p.SetRotation((int)HumanoidBone.RightUpperArm, -108f * g, 0, 10f - 35f * g);
+        p.SetRotation((int)HumanoidBone.LeftLowerArm, -72f * g, 0, 0);
+        p.SetRotation((int)HumanoidBone.RightLowerArm, -72f * g, 0, 0);
         p.SetRotation((int)HumanoidBone.LeftHand, 0, -30f * g, 0);
         p.SetRotation((int)HumanoidBone.RightHand, 0, 30f * g, 0);
         p.SetRotation((int)HumanoidBone.Head, 15f * g, 0, 0);
