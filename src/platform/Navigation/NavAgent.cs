@@ -70,7 +70,10 @@ public sealed class NavAgent : Component
     /// <summary>An agent pushed farther than this from its path plans again.</summary>
     public float OffPathDistance { get; set; } = 0.75f;
 
-    /// <summary>How far above or below the ground the agent may be and still count as on the surface.</summary>
+    /// <summary>Height of the object's origin above the ground it stands on.</summary>
+    public float BaseOffset { get; set; }
+
+    /// <summary>How far above or below its standing height the agent may be and still count as on the surface.</summary>
     public float MaxHeightOffset { get; set; } = 0.6f;
 
     /// <summary>While true the agent keeps its path but does not walk.</summary>
@@ -210,7 +213,7 @@ public sealed class NavAgent : Component
         Velocity = new Vector3(moved.X, 0f, moved.Z) / dt;
         if (surface!.TryGetHeight(next, out float h))
         {
-            next.Y = h;
+            next.Y = h + BaseOffset;
         }
 
         Transform.Position = next;
@@ -387,7 +390,7 @@ public sealed class NavAgent : Component
         return found;
     }
 
-    private bool OnSurface(NavSurface s, Vector3 pos) => s.TryGetHeight(pos, out float h) && MathF.Abs(pos.Y - h) <= MaxHeightOffset;
+    private bool OnSurface(NavSurface s, Vector3 pos) => s.TryGetHeight(pos, out float h) && MathF.Abs(pos.Y - BaseOffset - h) <= MaxHeightOffset;
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxDelta)
     {

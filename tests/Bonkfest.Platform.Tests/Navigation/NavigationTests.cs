@@ -333,6 +333,12 @@ public sealed class NavigationTests
         engine.Frame(Frame);
         Assert.False(agent.IsOnSurface);
 
+        // Unless that is where the agent's origin sits when it stands.
+        agent.BaseOffset = 1.8f;
+        engine.Frame(Frame);
+        Assert.True(agent.IsOnSurface);
+        agent.BaseOffset = 0f;
+
         Assert.True(agent.Warp(new Vector3(-1, 0, 0)));
         Run(engine, 3f);
         Assert.True(agent.IsOnSurface);
