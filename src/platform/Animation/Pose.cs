@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Bonkfest.Platform.Animation;
+
+/// <summary>
+/// Bone values written by a pose function, by bone index of the controller's skeleton. A rotation
+/// is applied on top of the bone's rest rotation and a position is an offset from its rest
+/// position, so the identity rotation and a zero offset mean "at rest". Bones a pose does not
+/// write are left to the layers below.
+/// </summary>
+public sealed class Pose
+{
+    private readonly Quaternion[] _rotations;
+    private readonly Vector3[] _offsets;
+    private readonly bool[] _hasRotation;
+    private readonly bool[] _hasOffset;
+
+    public Pose(int boneCount)
+    {
+        BoneCount = Math.Max(0, boneCount);
+        _rotations = new Quaternion[BoneCount];
+        _offsets = new Vector3[BoneCount];
+        _hasRotation = new bool[BoneCount];
+        _hasOffset = new bool[BoneCount];
+    }
+
+    public int BoneCount { get; }
+
+    public void Clear()
+    {
+        Array.Clear(_hasRotation);
+        Array.Clear(_hasOffset);
+    }
+
+    public void SetRotation(int bone, Quaternion rotation)
+    {
+        if ((uint)bone < (uint)BoneCount)
+        {
+            _rotations[bone] = rotation;
+            _hasRotation[bone] = true;
+        }
+    }
+
+    /// <summary>Sets a rotation from Euler degrees (roll, then pitch, then yaw).</summary>
+    public void SetRotation(int bone, float x, float y, float z) => SetRotation(bone, Euler.FromEuler(x, y, z));
+
+    public void SetOffset(int bone, Vector3 offset)
+    {
+        if ((uint)bone < (uint)BoneCount)
+        {
+            _offsets[bone] = offset;
+            _hasOffset[bone] = true;
+        }
+    }
+
+    public bool HasRotation(int bone) => (uint)bone < (uint)BoneCount && _hasRotation[bone];
+
+    public bool HasOffset(int bone) => (uint)bone < (uint)BoneCount && _hasOffset[bone];
+
+    public Quaternion GetRotation(int bone) => HasRotation(bone) ? _rotations[bone] : Quaternion.Identity;
+
+    public Vector3 GetOffset(int bone) => HasOffset(bone) ? _offsets[bone] : Vector3.Zero;
+}
