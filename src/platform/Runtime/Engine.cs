@@ -130,10 +130,7 @@ public sealed class Engine : IDisposable
     {
         Time.BeginFrame(unscaledDelta);
         Input.Sample();
-        foreach (EngineService s in _services)
-        {
-            s.AfterInput();
-        }
+        RunServices(ServicePhase.AfterInput);
 
         RunStarts();
 
@@ -148,10 +145,7 @@ public sealed class Engine : IDisposable
             try
             {
                 Dispatch(_fixedUpdate, ComponentHooks.FixedUpdate);
-                foreach (EngineService s in _services)
-                {
-                    s.FixedStep(GameTime.FixedStep);
-                }
+                RunServices(ServicePhase.FixedStep);
             }
             finally
             {
@@ -166,23 +160,14 @@ public sealed class Engine : IDisposable
 
         RunStarts();
         Dispatch(_update, ComponentHooks.Update);
-        foreach (EngineService s in _services)
-        {
-            s.AfterUpdate();
-        }
+        RunServices(ServicePhase.AfterUpdate);
 
         Routines.Tick();
         Scheduler.Tick();
-        foreach (EngineService s in _services)
-        {
-            s.Animate();
-        }
+        RunServices(ServicePhase.Animate);
 
         Dispatch(_lateUpdate, ComponentHooks.LateUpdate);
-        foreach (EngineService s in _services)
-        {
-            s.LateFrame();
-        }
+        RunServices(ServicePhase.LateFrame);
     }
 
     /// <summary>The end of a frame: delayed and requested destruction, a pending scene load, the settings flush.</summary>
@@ -217,10 +202,7 @@ public sealed class Engine : IDisposable
             _pendingStart.RemoveAll(static c => c.IsDestroyed);
         }
 
-        foreach (EngineService s in _services)
-        {
-            s.EndFrame();
-        }
+        RunServices(ServicePhase.EndFrame);
 
         Settings.Flush();
     }
@@ -267,6 +249,52 @@ public sealed class Engine : IDisposable
 
         _builtRoots.Clear();
         Scenes.RaiseLoaded(index);
+    }
+
+    private enum ServicePhase
+    {
+        AfterInput,
+        FixedStep,
+        AfterUpdate,
+        Animate,
+        LateFrame,
+        EndFrame,
+    }
+
+    private void RunServices(ServicePhase phase)
+    {
+        for (int i = 0; i < _services.Count; i++)
+        {
+            EngineService s = _services[i];
+            try
+            {
+                switch (phase)
+                {
+                    case ServicePhase.AfterInput:
+                        s.AfterInput();
+                        break;
+                    case ServicePhase.FixedStep:
+                        s.FixedStep(GameTime.FixedStep);
+                        break;
+                    case ServicePhase.AfterUpdate:
+                        s.AfterUpdate();
+                        break;
+                    case ServicePhase.Animate:
+                        s.Animate();
+                        break;
+                    case ServicePhase.LateFrame:
+                        s.LateFrame();
+                        break;
+                    case ServicePhase.EndFrame:
+                        s.EndFrame();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{phase} of {s.GetType().Name} failed: {e}");
+            }
+        }
     }
 
     private void Dispatch(List<Component> list, ComponentHooks hook)
