@@ -53,6 +53,7 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         _world = new World();
         _world.NarrowPhaseFilter = this;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
+        _world.SubstepCount = 4; // joints and stacked bodies stay firm at 50 Hz
         _rayFilter = AcceptsQueryProxy;
         _sweepFilter = AcceptsQueryProxy;
     }
@@ -71,6 +72,13 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
                 Engine.Log.Warning($"Physics: ignoring a non-finite gravity {value}.");
             }
         }
+    }
+
+    /// <summary>Solver substeps per fixed step (1 or more); more keeps joints and stacks firmer at a cost.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Clamp(value, 1, 16);
     }
 
     /// <summary>Whether queries report trigger colliders when they are not told otherwise.</summary>
@@ -345,8 +353,9 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
                 Detach(c);
             }
 
-            _world.Remove(rb.Body);
+            RigidBody removed = rb.Body;
             rb.ReleaseBody();
+            _world.Remove(removed);
             _bodies.Remove(rb);
         }
 
