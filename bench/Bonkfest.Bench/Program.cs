@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bonkfest.Bench;
+using Bonkfest.Platform;
+using Bonkfest.Platform.Physics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+// Time per physics frame through the engine (sync, step, notifications, one query per body)
+// against the bare Jitter step for the same bodies, so the engine's overhead shows as a ratio.
+const int Warmup = 200;
+const int Frames = 1000;
+const float Step = GameTime.FixedStep;
+
+Console.WriteLine("bodies  engine ms/frame  bytes/frame  raw Jitter ms/step  ratio");
+foreach (int n in new[] { 4, 8, 32, 64 })
+{
+    (double engineMs, double bytes) = MeasureEngine(n);
+    double rawMs = MeasureRaw(n);
+    Console.WriteLine($"{n,6}  {engineMs,15:F4}  {bytes,11:F1}  {rawMs,18:F4}  {engineMs / rawMs,5:F2}");
+}
+
+static Vector3 Spot(int i, int n)
+{
+    int side = (int)MathF.Ceiling(MathF.Sqrt(n));
+    return new Vector3((i % side) * 2.5f - side, 0.9f, (i / side) * 2.5f - side);
+}
+
+static (double Ms, double Bytes) MeasureEngine(int n)
+{
+    using var engine = new Engine();
+    var floor = new SceneObject(engine, "floor");
+    floor.Transform.Position = new Vector3(0, -0.5f, 0);
+    floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+    for (int i = 0; i < n; i++)
+    {
+        var o = new SceneObject(engine, $"fighter{i}");
+        o.Transform.Position = Spot(i, n);
+        CapsuleCollider c = o.AddComponent<CapsuleCollider>();
+        c.Radius = 0.4f;
+        c.Height = 1.8f;
+        Rigidbody rb = o.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        rb.Interpolate = true;
+        o.AddComponent<Wanderer>().Phase = i * 0.9f;
+    }
+
+    for (int i = 0; i < Warmup; i++)
+    {
+        engine.Frame(Step);
+    }
+
+    long bytes = GC.GetAllocatedBytesForCurrentThread();
+    var watch = Stopwatch.StartNew();
+    for (int i = 0; i < Frames; i++)
+    {
+        engine.Frame(Step);
+    }
+
+    watch.Stop();
+    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    return (watch.Elapsed.TotalMilliseconds / Frames, (double)bytes / Frames);
+}
+
+static double MeasureRaw(int n)
+{
+    var world = new World { SubstepCount = 4 };
+    RigidBody floor = world.CreateRigidBody();
+    floor.AddShape(new BoxShape(60, 1, 60));
+    floor.Position = new JVector(0, -0.5f, 0);
+    floor.MotionType = MotionType.Static;
+    var bodies = new RigidBody[n];
+    for (int i = 0; i < n; i++)
+    {
+        RigidBody b = world.CreateRigidBody();
+        b.AddShape(new CapsuleShape(0.4f, 1f));
+        Vector3 p = Spot(i, n);
+        b.Position = new JVector(p.X, p.Y, p.Z);
+        b.AllowedMotion = MotionAxes.All & ~(MotionAxes.AngularX | MotionAxes.AngularZ);
+        bodies[i] = b;
+    }
+
+    float time = 0f;
+    void Tick()
+    {
+        time += Step;
+        for (int i = 0; i < n; i++)
+        {
+            JVector v = bodies[i].Velocity;
+            float t = time + i * 0.9f;
+            bodies[i].Velocity = new JVector(MathF.Cos(t) * 2f, v.Y, MathF.Sin(t) * 2f);
+        }
+
+        world.Step(Step, false);
+    }
+
+    for (int i = 0; i < Warmup; i++)
+    {
+        Tick();
+    }
+
+    var watch = Stopwatch.StartNew();
+    for (int i = 0; i < Frames; i++)
+    {
+        Tick();
+    }
+
+    watch.Stop();
+    world.Dispose();
+    return watch.Elapsed.TotalMilliseconds / Frames;
+}

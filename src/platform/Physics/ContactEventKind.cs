@@ -1,0 +1,8 @@
+namespace Bonkfest.Platform.Physics;
+
+internal enum ContactEventKind : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}

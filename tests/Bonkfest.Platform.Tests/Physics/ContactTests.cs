@@ -1,0 +1,190 @@
+using System.Numerics;
+using Bonkfest.Platform.Physics;
+
+namespace Bonkfest.Platform.Tests.Physics;
+
+public sealed class ContactTests
+{
+    [Fact]
+    public void Landing_reports_enter_once_then_stay_then_exit_when_lifted()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider floor = scene.Floor();
+        ContactLog floorLog = floor.SceneObject.AddComponent<ContactLog>();
+        Rigidbody ball = scene.Ball(new Vector3(0, 2, 0));
+        ContactLog ballLog = ball.SceneObject.AddComponent<ContactLog>();
+
+        scene.Run(2f);
+        Assert.Equal(1, ballLog.Count("enter:floor"));
+        Assert.Equal(1, floorLog.Count("enter:ball"));
+        Assert.True(ballLog.Count("stay:floor") > 10);
+        Assert.Equal(0, ballLog.Count("exit:"));
+        Assert.True(ballLog.LastNormal.Y > 0.9f, $"normal seen by the ball should point up, got {ballLog.LastNormal}");
+        Assert.True(ballLog.LastRelativeVelocity.Y < -3f, $"impact speed {ballLog.LastRelativeVelocity}");
+
+        ball.Position = new Vector3(0, 5, 0);
+        scene.Run(0.1f);
+        Assert.Equal(1, ballLog.Count("exit:floor"));
+        Assert.Equal(1, floorLog.Count("exit:ball"));
+    }
+
+    [Fact]
+    public void A_trigger_reports_enter_once_while_a_body_passes_and_exit_afterwards()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider gate = scene.StaticBox(Vector3.Zero, new Vector3(1, 4, 4), trigger: true, name: "gate");
+        ContactLog gateLog = gate.SceneObject.AddComponent<ContactLog>();
+        Rigidbody ball = scene.Ball(new Vector3(-3, 0, 0), 0.25f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(3, 0, 0);
+        ContactLog ballLog = ball.SceneObject.AddComponent<ContactLog>();
+
+        scene.Run(0.6f); // front reaches the gate at t ≈ 0.75 s
+        Assert.Empty(gateLog.Events);
+
+        scene.Run(0.5f);
+        Assert.Equal("tenter:ball", gateLog.Events[0]);
+        Assert.All(gateLog.Events.Skip(1), e => Assert.Equal("tstay:ball", e));
+        Assert.Equal(1, ballLog.Count("tenter:gate"));
+
+        scene.Run(2f);
+        Assert.Equal(1, gateLog.Count("tenter:ball"));
+        Assert.Equal(1, gateLog.Count("texit:ball"));
+        Assert.Equal(1, ballLog.Count("texit:gate"));
+        Assert.InRange(gateLog.Count("tstay:ball"), 15, 30); // 1.5 units at 3 u/s ≈ 25 steps
+        Assert.Equal(3f, ball.Velocity.X, 3); // a trigger never pushes
+        Assert.Equal(0, gateLog.Count("enter:"));
+    }
+
+    [Fact]
+    public void Listeners_on_the_collider_object_and_the_body_object_are_each_called_once()
+    {
+        using var scene = new PhysicsScene();
+        scene.StaticBox(Vector3.Zero, new Vector3(2, 2, 2), trigger: true, name: "zone");
+        var root = new SceneObject(scene.Engine, "fighter");
+        root.Transform.Position = new Vector3(0, 0, 0);
+        ContactLog rootLog = root.AddComponent<ContactLog>();
+        var hand = new SceneObject(scene.Engine, "hand", root.Transform);
+        ContactLog handLog = hand.AddComponent<ContactLog>();
+        hand.AddComponent<SphereCollider>().Radius = 0.2f;
+        root.AddComponent<Rigidbody>().UseGravity = false;
+        root.AddComponent<SphereCollider>().Radius = 0.3f;
+
+        scene.Run(PhysicsScene.Step);
+        Assert.Equal(["tenter:zone"], handLog.Events);
+        Assert.Equal(["tenter:zone", "tenter:zone"], rootLog.Events); // once for each of its two colliders
+    }
+
+    [Fact]
+    public void The_layer_switch_lets_a_body_pass_a_wall_and_restores_it()
+    {
+        using var scene = new PhysicsScene();
+        int player = scene.Engine.Layers.Define("Player");
+        int walls = scene.Engine.Layers.Define("PlayerWallCollider");
+        scene.StaticBox(Vector3.Zero, new Vector3(0.4f, 4, 4), walls, name: "wall");
+        Rigidbody body = scene.Ball(new Vector3(-3, 0, 0), 0.4f, player);
+        body.UseGravity = false;
+        Pusher pusher = body.SceneObject.AddComponent<Pusher>();
+        pusher.Velocity = new Vector3(4, 0, 0);
+
+        scene.Run(1.5f);
+        Assert.InRange(body.Transform.Position.X, -0.7f, -0.5f); // held against the wall
+
+        scene.World.IgnoreLayerCollision("Player", "PlayerWallCollider", true);
+        Assert.True(scene.World.GetIgnoreLayerCollision(walls, player));
+        scene.Run(1f);
+        Assert.True(body.Transform.Position.X > 2f, $"should have passed, at {body.Transform.Position.X}");
+
+        scene.World.IgnoreLayerCollision(player, walls, false);
+        Assert.False(scene.World.GetIgnoreLayerCollision(player, walls));
+        pusher.Velocity = new Vector3(-4, 0, 0);
+        scene.Run(1.5f);
+        Assert.InRange(body.Transform.Position.X, 0.5f, 0.7f); // held again, from the other side
+    }
+
+    [Fact]
+    public void Ignored_layers_skip_triggers_too()
+    {
+        using var scene = new PhysicsScene();
+        int ghosts = scene.Engine.Layers.Define("Ghost");
+        BoxCollider zone = scene.StaticBox(Vector3.Zero, new Vector3(2, 2, 2), trigger: true, name: "zone");
+        ContactLog log = zone.SceneObject.AddComponent<ContactLog>();
+        scene.World.IgnoreLayerCollision(0, ghosts);
+        Rigidbody body = scene.Ball(Vector3.Zero, 0.3f, ghosts);
+        body.UseGravity = false;
+        scene.Run(0.2f);
+        Assert.Empty(log.Events);
+    }
+
+    [Theory]
+    [InlineData("disable collider")]
+    [InlineData("deactivate object")]
+    [InlineData("destroy object")]
+    public void Removing_a_collider_ends_its_contacts_with_an_exit(string how)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        BoxCollider zone = scene.StaticBox(new Vector3(0, 0.5f, 0), new Vector3(3, 3, 3), trigger: true, name: "zone");
+        ContactLog zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        Rigidbody ball = scene.Ball(new Vector3(0, 0.5f, 0));
+        ContactLog floorLog = scene.Engine.Find("floor")!.AddComponent<ContactLog>();
+        scene.Run(0.5f);
+        Assert.Equal(1, zoneLog.Count("tenter:ball"));
+        Assert.Equal(1, floorLog.Count("enter:ball"));
+
+        switch (how)
+        {
+            case "disable collider":
+                ball.GetComponent<SphereCollider>()!.Enabled = false;
+                break;
+            case "deactivate object":
+                ball.SceneObject.SetActive(false);
+                break;
+            default:
+                scene.Engine.Destroy(ball.SceneObject);
+                break;
+        }
+
+        scene.Run(0.1f);
+        Assert.Equal(1, zoneLog.Count("texit:ball"));
+        Assert.Equal(1, floorLog.Count("exit:ball"));
+        Assert.Equal(0, scene.World.OverlapSphere(new Vector3(0, 0.5f, 0), 0.2f, new List<Collider>(), includeTriggers: false));
+    }
+
+    [Fact]
+    public void A_re_enabled_collider_collides_again()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider floor = scene.Floor();
+        Rigidbody ball = scene.Ball(new Vector3(0, 0.5f, 0));
+        floor.Enabled = false;
+        scene.Run(0.5f);
+        Assert.True(ball.Transform.Position.Y < 0f);
+
+        ball.Position = new Vector3(0, 2, 0);
+        ball.Velocity = Vector3.Zero;
+        floor.Enabled = true;
+        scene.Run(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_throwing_listener_is_logged_and_the_others_still_hear()
+    {
+        using var scene = new PhysicsScene();
+        var sink = new MemoryLogSink();
+        scene.Engine.Log.AddSink(sink);
+        BoxCollider zone = scene.StaticBox(Vector3.Zero, new Vector3(2, 2, 2), trigger: true, name: "zone");
+        zone.SceneObject.AddComponent<Thrower>();
+        ContactLog log = zone.SceneObject.AddComponent<ContactLog>();
+        scene.Ball(Vector3.Zero).UseGravity = false;
+        scene.Run(PhysicsScene.Step);
+        Assert.Equal(["tenter:ball"], log.Events);
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private sealed class Thrower : Component, ITriggerListener
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+}
