@@ -43,8 +43,6 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
     private bool _queryTriggers;
     private int _nextColliderId = 1;
     private int _step;
-    private int _stepsThisFrame;
-    private float _accumulator;
     private bool _layersChanged;
 
     public PhysicsWorld(Engine engine)
@@ -88,7 +86,7 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
     public int StepCount => _step;
 
     /// <summary>How far game time has run past the last step, as a fraction of a step (0 to 1), for drawing between steps.</summary>
-    public float InterpolationFactor => Math.Clamp(_accumulator / GameTime.FixedStep, 0f, 1f);
+    public float InterpolationFactor => Math.Clamp(Engine.Time.FixedStepRemainder / GameTime.FixedStep, 0f, 1f);
 
     /// <summary>The underlying Jitter world, for joints and tools built on top of this one.</summary>
     public World JitterWorld => _world;
@@ -606,25 +604,8 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
 
     // ---- stepping -----------------------------------------------------------------------------
 
-    protected internal override void AfterInput()
-    {
-        _accumulator += Engine.Time.FrameDelta;
-        _stepsThisFrame = 0;
-    }
-
-    protected internal override void AfterUpdate()
-    {
-        // The engine drops the remainder when it hits its per-frame step limit; so do we.
-        if (_stepsThisFrame >= 8)
-        {
-            _accumulator = 0f;
-        }
-    }
-
     protected internal override void FixedStep(float dt)
     {
-        _stepsThisFrame++;
-        _accumulator = Math.Max(0f, _accumulator - dt);
         Flush();
         if (_layersChanged)
         {

@@ -158,6 +158,8 @@ public sealed class Engine : IDisposable
             _fixedAccumulator = 0;
         }
 
+        Time.FixedStepRemainder = (float)Math.Max(0, _fixedAccumulator);
+
         RunStarts();
         Dispatch(_update, ComponentHooks.Update);
         RunServices(ServicePhase.AfterUpdate);

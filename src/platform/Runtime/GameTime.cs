@@ -30,6 +30,9 @@ public sealed class GameTime
 
     public float FixedDelta => FixedStep;
 
+    /// <summary>Game time accumulated towards the next fixed step (0 to one step), for interpolating between steps.</summary>
+    public float FixedStepRemainder { get; internal set; }
+
     public long FrameCount { get; private set; }
 
     public bool InFixedStep { get; internal set; }
