@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Bonkfest.Desktop.Rendering;
 
-/// <summary>Frames per second and the object count in the top-left corner, toggled with F3.</summary>
+/// <summary>Frames per second and the object count in the top-left corner, toggled with F3 (keyboard or script).</summary>
 internal sealed class DebugOverlay : IRenderPass
 {
     private int _shownFps = -1;
@@ -18,7 +18,7 @@ internal sealed class DebugOverlay : IRenderPass
 
     public void DrawOverlay(in RenderFrame frame)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (frame.Engine.Input.GetKeyDown(Platform.Key.F3))
         {
             Visible = !Visible;
         }

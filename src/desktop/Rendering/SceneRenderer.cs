@@ -56,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, Rectangle viewport)
     {
         Raylib.ClearBackground(RayColor.Black);
-        Platform.Camera? camera = Platform.Camera.Main(engine);
+        Platform.Camera? camera = MainCamera(engine);
         Camera3D view = camera is null ? DefaultView() : ViewOf(camera);
         var frame = new RenderFrame(engine, view, viewport, viewport.Height / Platform.Screen.ReferenceHeight, _font.Font, _textures);
 
@@ -199,9 +199,58 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The same choice as <see cref="Platform.Camera.Main"/> (the first active, enabled camera tagged
+    /// "MainCamera", else the first active camera), walked by index so a frame allocates nothing.
+    /// </summary>
+    private static Platform.Camera? MainCamera(Engine engine)
+    {
+        Platform.Camera? any = null;
+        IReadOnlyList<SceneObject> objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Platform.Camera? c = o.GetComponent<Platform.Camera>();
+            if (c is null || !c.Enabled)
+            {
+                continue;
+            }
+
+            if (o.Tag == "MainCamera")
+            {
+                return c;
+            }
+
+            any ??= c;
+        }
+
+        return any;
+    }
+
+    /// <summary>The first active, enabled directional light.</summary>
+    private static DirectionalLight? Sun(Engine engine)
+    {
+        IReadOnlyList<SceneObject> objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<DirectionalLight>() is { Enabled: true } light)
+            {
+                return light;
+            }
+        }
+
+        return null;
+    }
+
     private void SetLight(Engine engine)
     {
-        DirectionalLight? light = engine.FindFirst<DirectionalLight>();
+        DirectionalLight? light = Sun(engine);
         Vector3 direction = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
         GameColor colour = light is null ? GameColor.White : light.Color * light.Intensity;
         GameColor ambient = light is null ? new GameColor(0.5f, 0.5f, 0.55f) : light.Ambient;

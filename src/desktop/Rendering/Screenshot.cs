@@ -25,6 +25,8 @@ internal static class Screenshot
         // The image writer picks the format from the extension, so other names go through a .png file.
         bool png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
         string target = png ? full : full + ".tmp.png";
+        // Shapes and text wait in the draw batch until the frame ends; flush them so they are in the picture.
+        Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, target);
         Raylib.UnloadImage(image);
