@@ -24,7 +24,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         Add(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 28), layFlat: false);
         Add(PrimitiveShape.Cone, Raylib.GenMeshCone(0.5f, 1f, 28), layFlat: false);
         Add(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), layFlat: false);
-        Add(PrimitiveShape.Torus, Raylib.GenMeshTorus(0.35f, 1f, 32, 16), layFlat: true);
+        Add(PrimitiveShape.Torus, Raylib.GenMeshTorus(0.2f, 1f, 20, 48), layFlat: true);
         Add(PrimitiveShape.Capsule, CapsuleMesh.Generate(0.25f, 1f, 8, 24), layFlat: false);
     }
 
