@@ -18,6 +18,7 @@ public sealed class Hop : Component
     private IEnumerator Jumping()
     {
         Vector3 rest = Transform.LocalPosition;
+        var pause = new WaitForSeconds(Rest);
         while (true)
         {
             float t = 0f;
@@ -30,7 +31,7 @@ public sealed class Hop : Component
             }
 
             Transform.LocalPosition = rest;
-            yield return new WaitForSeconds(Rest);
+            yield return pause;
         }
     }
 }
