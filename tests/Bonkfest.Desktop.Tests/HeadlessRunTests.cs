@@ -27,7 +27,8 @@ public class HeadlessRunTests
     [Fact]
     public void The_splash_hands_over_to_the_game_scene_after_about_a_second()
     {
-        using GameSession session = Session(new CommandLineOptions { Headless = true });
+        using var dir = new TempDirectory();
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true });
         session.Start();
         Assert.Equal("Splash", session.Engine.Scenes.ActiveName);
 
@@ -42,7 +43,8 @@ public class HeadlessRunTests
     public void A_scripted_drag_up_and_right_runs_the_runner_forward_and_right()
     {
         InputScript script = InputScript.Parse("2.0 down 270 600\n2.1 move 370 500\n3.0 up 370 500\n", "drag");
-        using GameSession session = Session(new CommandLineOptions { Headless = true }, script);
+        using var dir = new TempDirectory();
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true }, script);
         session.Start();
         Step(session, 110);
         Vector3 before = session.Engine.FindWithTag("Player")!.Transform.Position;
@@ -75,7 +77,8 @@ public class HeadlessRunTests
     [Fact]
     public void Seconds_end_the_run_on_the_frame_that_reaches_them()
     {
-        using GameSession session = Session(new CommandLineOptions { Headless = true, Seconds = 4 });
+        using var dir = new TempDirectory();
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true, Seconds = 4 });
 
         Assert.Equal(0, HeadlessHost.Run(session));
         Assert.Equal(240, session.Frames);
@@ -86,7 +89,7 @@ public class HeadlessRunTests
     {
         using var dir = new TempDirectory();
         var memory = new MemoryLogSink();
-        using GameSession session = Session(new CommandLineOptions { Headless = true, LogFile = dir.File("crash.log") }, extraSink: memory);
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true, LogFile = dir.File("crash.log") }, extraSink: memory);
 
         int code = Program.Guarded(session, static _ => throw new InvalidOperationException("boom"));
 
@@ -108,11 +111,8 @@ public class HeadlessRunTests
         Assert.Contains("cannot be written", stderr.ToString(), StringComparison.Ordinal);
     }
 
-    private static GameSession Session(CommandLineOptions options, InputScript? script = null, ILogSink? extraSink = null)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "bonkfest-test-" + Guid.NewGuid().ToString("N"));
-        return new GameSession(options with { DataDirectory = options.DataDirectory ?? dir }, HostKind.Headless, script, extraSink);
-    }
+    private static GameSession Session(TempDirectory dir, CommandLineOptions options, InputScript? script = null, ILogSink? extraSink = null) =>
+        new(options with { DataDirectory = dir.File("data") }, HostKind.Headless, script, extraSink);
 
     private static void Step(GameSession session, int frames)
     {
