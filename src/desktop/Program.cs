@@ -1,1 +1,58 @@
-namespace Bonkfest.Desktop; internal static class Program { private static int Main(string[] args) => 0; }
+using Bonkfest.Desktop.Hosting;
+using Bonkfest.Desktop.Input;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Desktop;
+
+internal static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitCrash = 1;
+    public const int ExitBadArguments = 2;
+
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: 0 on a normal end, 1 after an unhandled exception, 2 for bad arguments or a bad input script.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ILogSink? extraSink = null)
+    {
+        CommandLineOptions options;
+        InputScript? script;
+        GameSession session;
+        try
+        {
+            options = CommandLineParser.Parse(args);
+            if (options.Help)
+            {
+                stdout.WriteLine(CommandLineParser.Usage);
+                return ExitOk;
+            }
+
+            script = options.InputScript is null ? null : InputScript.Load(options.InputScript);
+            session = new GameSession(options, options.Headless ? HostKind.Headless : HostKind.Desktop, script, extraSink);
+        }
+        catch (StartupException e)
+        {
+            stderr.WriteLine($"Bonkfest.Desktop: {e.Message}");
+            return ExitBadArguments;
+        }
+
+        using (session)
+        {
+            return Guarded(session, options.Headless ? HeadlessHost.Run : s => WindowHost.Run(s, options));
+        }
+    }
+
+    /// <summary>Runs a host; an exception that escapes it is logged (stderr and --log) and gives exit code 1.</summary>
+    internal static int Guarded(GameSession session, Func<GameSession, int> host)
+    {
+        try
+        {
+            return host(session);
+        }
+        catch (Exception e)
+        {
+            session.Log.Error($"Unhandled exception: {e}");
+            return ExitCrash;
+        }
+    }
+}

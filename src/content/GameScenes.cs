@@ -1,0 +1,19 @@
+using Bonkfest.Content.Demo;
+using Bonkfest.Content.Splash;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Content;
+
+/// <summary>The scenes of the game by build index: 0 is the splash, 1 the game (menu and match).</summary>
+public static class GameScenes
+{
+    public const int SplashIndex = 0;
+    public const int GameIndex = 1;
+
+    /// <summary>Adds every scene to the engine in build-index order.</summary>
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Add("Splash", SplashScene.Build);
+        engine.Scenes.Add("Game", DemoScene.Build);
+    }
+}

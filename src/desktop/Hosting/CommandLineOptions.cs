@@ -1,0 +1,30 @@
+namespace Bonkfest.Desktop.Hosting;
+
+/// <summary>What the command line asked for. Null values were not given.</summary>
+internal sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Number of frames after which the run ends.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds of the host's frame clock after which the run ends.</summary>
+    public double? Seconds { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? InputScript { get; init; }
+
+    public string? LogFile { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>Window size in pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+}

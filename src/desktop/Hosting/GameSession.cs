@@ -1,0 +1,105 @@
+using Bonkfest.Content;
+using Bonkfest.Desktop.Input;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Desktop.Hosting;
+
+/// <summary>
+/// What both hosts share: the engine with its log sinks and data directory, the scenes, the
+/// input script, the host's frame clock and the end of the run (--frames, --seconds or a quit
+/// from the game).
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    // The frame clock adds up fractions such as 1/60; "--seconds 4" must end on frame 240, not 241.
+    private const double ClockTolerance = 1e-6;
+
+    private readonly FileLogSink? _fileSink;
+    private readonly InputScriptPlayer? _script;
+    private readonly int? _frameLimit;
+    private readonly double? _secondsLimit;
+
+    public GameSession(CommandLineOptions options, HostKind host, InputScript? script = null, ILogSink? extraSink = null)
+    {
+        Log = new DebugLog();
+        Log.AddSink(new StandardErrorLogSink(verbose: false));
+        if (extraSink is not null)
+        {
+            Log.AddSink(extraSink);
+        }
+
+        if (options.LogFile is not null)
+        {
+            try
+            {
+                _fileSink = new FileLogSink(options.LogFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new StartupException($"Log file '{options.LogFile}' cannot be written: {e.Message}");
+            }
+
+            Log.AddSink(_fileSink);
+        }
+
+        DataDirectory = Path.GetFullPath(options.DataDirectory ?? Platform.DataDirectory.Default());
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _fileSink?.Dispose();
+            throw new StartupException($"Data directory '{DataDirectory}' cannot be created: {e.Message}");
+        }
+
+        Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = options.Seed, Host = host, Log = Log });
+        _script = script is null ? null : new InputScriptPlayer(script);
+        _frameLimit = options.Frames;
+        _secondsLimit = options.Seconds;
+    }
+
+    public DebugLog Log { get; }
+
+    public Engine Engine { get; }
+
+    public string DataDirectory { get; }
+
+    /// <summary>Seconds on the host's frame clock since the run began, including the current frame.</summary>
+    public double Clock { get; private set; }
+
+    /// <summary>Frames begun so far, including the current one.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>True when the frame that just ran is the last one.</summary>
+    public bool IsOver =>
+        Engine.QuitRequested
+        || (_frameLimit is int frames && Frames >= frames)
+        || (_secondsLimit is double seconds && Clock >= seconds - ClockTolerance);
+
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public void Start()
+    {
+        GameScenes.Register(Engine);
+        Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}.");
+        Engine.LoadSceneNow(GameScenes.SplashIndex);
+    }
+
+    /// <summary>Advances the frame clock by <paramref name="delta"/> seconds and queues the script events now due.</summary>
+    public void BeginFrame(double delta)
+    {
+        Frames++;
+        Clock += delta;
+        _script?.Feed(Clock, Engine.Input, Engine.Screen.Width, Engine.Screen.Height);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_fileSink is not null)
+        {
+            Log.RemoveSink(_fileSink);
+            _fileSink.Dispose();
+        }
+    }
+}

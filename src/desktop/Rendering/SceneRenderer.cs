@@ -1,0 +1,310 @@
+using System.Numerics;
+using Bonkfest.Platform;
+using Raylib_cs;
+using GameColor = Bonkfest.Platform.Color;
+using GameMaterial = Bonkfest.Platform.Material;
+using RayColor = Raylib_cs.Color;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Bonkfest.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene each frame: every active <see cref="MeshRenderer"/> with its object's world
+/// matrix through our shaders (opaque first, then translucent far to near), then the world step of
+/// every render pass, then their overlays in window pixels.
+/// Our world has +X right, +Y up, +Z forward; OpenGL is right-handed, so the world is drawn
+/// mirrored on X (the camera too) and the face culling is flipped to match.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // Which faces OpenGL culls (rlgl's front and back constants).
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private static readonly Comparison<Translucent> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly List<IRenderPass> _passes = new();
+    private readonly List<Translucent> _translucent = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly ShaderLibrary _shaders = new();
+    private readonly SpriteTextures _textures = new();
+    private readonly UiFont _font = new();
+    private readonly Texture2D _white;
+    private RayMaterial _material;
+    private Vector3 _eye;
+
+    public SceneRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        unsafe
+        {
+            _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
+
+        // The UI and particle passes are added here, one line each, in drawing order.
+        _passes.Add(new DebugOverlay());
+    }
+
+    public UiFont Font => _font;
+
+    /// <summary>Adds a pass drawn after the scene and after the passes already added.</summary>
+    public void AddPass(IRenderPass pass) => _passes.Add(pass);
+
+    /// <summary>Draws one frame into the window's back buffer; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Engine engine, Rectangle viewport)
+    {
+        Raylib.ClearBackground(RayColor.Black);
+        Platform.Camera? camera = MainCamera(engine);
+        Camera3D view = camera is null ? DefaultView() : ViewOf(camera);
+        var frame = new RenderFrame(engine, view, viewport, viewport.Height / Platform.Screen.ReferenceHeight, _font.Font, _textures);
+
+        Raylib.DrawRectangleRec(viewport, camera is null ? new RayColor(30, 30, 40, 255) : ToRay(camera.Background));
+        if (camera is not null)
+        {
+            Begin3D(view, viewport, camera.NearClip, camera.FarClip);
+            SetLight(engine);
+            DrawWorld(engine, frame);
+            End3D();
+        }
+
+        for (int i = 0; i < _passes.Count; i++)
+        {
+            _passes[i].DrawOverlay(frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        unsafe
+        {
+            // The material must not free our shaders or sprite textures; give it back its defaults.
+            _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        }
+
+        Raylib.UnloadMaterial(_material);
+        _textures.Dispose();
+        _shaders.Dispose();
+        _meshes.Dispose();
+        _font.Dispose();
+    }
+
+    private void DrawWorld(Engine engine, in RenderFrame frame)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(-1f, 1f, 1f);
+        IReadOnlyList<SceneObject> objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            IReadOnlyList<Component> components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is MeshRenderer renderer && renderer.Enabled && !renderer.IsDestroyed)
+                {
+                    DrawRenderer(renderer, o.Transform.LocalToWorld);
+                }
+            }
+        }
+
+        if (_translucent.Count > 0)
+        {
+            _translucent.Sort(FarToNear);
+            Rlgl.DisableDepthMask();
+            foreach (Translucent t in _translucent)
+            {
+                DrawMesh(t.Shape, t.World, t.Material, ShaderKind.Translucent, 0f, outlineShell: false);
+            }
+
+            Rlgl.EnableDepthMask();
+            _translucent.Clear();
+        }
+
+        for (int i = 0; i < _passes.Count; i++)
+        {
+            _passes[i].DrawWorld(frame);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, Matrix4x4 world)
+    {
+        GameMaterial[] materials = renderer.Materials;
+        for (int m = 0; m < materials.Length; m++)
+        {
+            GameMaterial material = materials[m];
+            if (material is null)
+            {
+                continue;
+            }
+
+            switch (material.Shader)
+            {
+                case ShaderKind.Translucent:
+                    Vector3 centre = world.Translation;
+                    _translucent.Add(new Translucent(renderer.Shape, world, material, Vector3.DistanceSquared(centre with { X = -centre.X }, _eye)));
+                    break;
+                case ShaderKind.Glow:
+                    float width = material.GetFloat("_OutlineWidth");
+                    if (width > 0f)
+                    {
+                        DrawMesh(renderer.Shape, world, material, ShaderKind.Unlit, width, outlineShell: true);
+                    }
+
+                    DrawMesh(renderer.Shape, world, material, ShaderKind.Glow, 0f, outlineShell: false);
+                    break;
+                default:
+                    DrawMesh(renderer.Shape, world, material, material.Shader, 0f, outlineShell: false);
+                    break;
+            }
+        }
+    }
+
+    private unsafe void DrawMesh(PrimitiveShape shape, Matrix4x4 world, GameMaterial material, ShaderKind kind, float inflate, bool outlineShell)
+    {
+        Matrix4x4 model = _meshes.Base(shape) * world;
+        bool doubleSided = shape == PrimitiveShape.Plane;
+        _shaders.SetDraw(kind, inflate, doubleSided, material.GetFloat("_FresnelScale"));
+
+        GameColor colour = outlineShell ? GameColor.Lerp(material.Color, GameColor.White, 0.55f) : material.Color;
+        _material.Shader = _shaders.Get(kind);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(colour);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is null || outlineShell ? _white : _textures.Get(material.Texture);
+
+        // The mirror flips every winding; a mirroring object scale flips it back. Outline shells show their back faces.
+        bool flipped = model.GetDeterminant() < 0f;
+        if (doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.SetCullFace((flipped ^ outlineShell) ? CullBack : CullFront);
+        }
+
+        Raylib.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(model));
+
+        if (doubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>
+    /// The same choice as <see cref="Platform.Camera.Main"/> (the first active, enabled camera tagged
+    /// "MainCamera", else the first active camera), walked by index so a frame allocates nothing.
+    /// </summary>
+    private static Platform.Camera? MainCamera(Engine engine)
+    {
+        Platform.Camera? any = null;
+        IReadOnlyList<SceneObject> objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Platform.Camera? c = o.GetComponent<Platform.Camera>();
+            if (c is null || !c.Enabled)
+            {
+                continue;
+            }
+
+            if (o.Tag == "MainCamera")
+            {
+                return c;
+            }
+
+            any ??= c;
+        }
+
+        return any;
+    }
+
+    /// <summary>The first active, enabled directional light.</summary>
+    private static DirectionalLight? Sun(Engine engine)
+    {
+        IReadOnlyList<SceneObject> objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<DirectionalLight>() is { Enabled: true } light)
+            {
+                return light;
+            }
+        }
+
+        return null;
+    }
+
+    private void SetLight(Engine engine)
+    {
+        DirectionalLight? light = Sun(engine);
+        Vector3 direction = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
+        GameColor colour = light is null ? GameColor.White : light.Color * light.Intensity;
+        GameColor ambient = light is null ? new GameColor(0.5f, 0.5f, 0.55f) : light.Ambient;
+        _shaders.SetFrame(
+            direction with { X = -direction.X },
+            new Vector3(colour.R, colour.G, colour.B),
+            new Vector3(ambient.R, ambient.G, ambient.B),
+            _eye);
+    }
+
+    private Camera3D ViewOf(Platform.Camera camera)
+    {
+        Platform.Transform t = camera.Transform;
+        Vector3 position = Vector3.Transform(t.Position, Mirror);
+        Vector3 forward = Vector3.Transform(t.Forward, Mirror);
+        Vector3 up = Vector3.Transform(t.Up, Mirror);
+        _eye = position;
+        return new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+    }
+
+    private static Camera3D DefaultView() => new(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    /// <summary>Like BeginMode3D, but into the letterboxed viewport and with the camera's own clip planes.</summary>
+    private static void Begin3D(Camera3D view, Rectangle viewport, float near, float far)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int windowHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport((int)viewport.X, windowHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
+
+        near = MathF.Max(0.001f, near);
+        far = MathF.Max(near + 0.01f, far);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double top = near * Math.Tan(view.FovY * 0.5 * Math.PI / 180.0);
+        double right = top * viewport.Width / viewport.Height;
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.Position, view.Target, view.Up));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private static RayColor ToRay(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private readonly record struct Translucent(PrimitiveShape Shape, Matrix4x4 World, GameMaterial Material, float Distance);
+}

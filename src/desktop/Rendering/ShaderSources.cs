@@ -1,0 +1,86 @@
+namespace Bonkfest.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the scene shaders. One vertex shader serves every kind; the fragment
+/// shader is compiled once per kind with a define (LIT, GLOW or nothing for unlit).
+/// </summary>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        // World units to push each vertex out along its normal (outline shells).
+        uniform float inflate;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+
+        void main()
+        {
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            world.xyz += normal * inflate;
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normal;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string Fragment = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        // Direction the sunlight travels, its colour times intensity, and the ambient colour.
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        // 1 for single-sided surfaces seen from both sides (planes).
+        uniform float doubleSided;
+        uniform float fresnelScale;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #if defined(LIT) || defined(GLOW)
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPosition - fragPosition);
+            if (doubleSided > 0.5 && dot(n, v) < 0.0)
+            {
+                n = -n;
+            }
+
+            // Wrapped diffuse keeps the shadow side soft; a sky/ground term tints by facing.
+            vec3 l = normalize(-lightDirection);
+            float wrap = 0.45;
+            float diffuse = max((dot(n, l) + wrap) / (1.0 + wrap), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = ambientColor * mix(0.7, 1.05, sky) + lightColor * diffuse * 0.75;
+            vec3 color = base.rgb * light;
+
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            color += lightColor * pow(facing, 4.0) * 0.12;
+        #ifdef GLOW
+            color += mix(base.rgb, vec3(1.0), 0.35) * fresnelScale * pow(facing, 2.0);
+        #endif
+            finalColor = vec4(color, base.a);
+        #else
+            finalColor = base;
+        #endif
+        }
+        """;
+}

@@ -1,0 +1,102 @@
+using Bonkfest.Desktop.Hosting;
+
+namespace Bonkfest.Desktop.Tests;
+
+public class CommandLineParserTests
+{
+    [Fact]
+    public void No_arguments_give_a_540x960_window_without_limits()
+    {
+        CommandLineOptions o = CommandLineParser.Parse([]);
+
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seconds);
+        Assert.Null(o.Seed);
+        Assert.Null(o.DataDirectory);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        CommandLineOptions o = CommandLineParser.Parse(
+        [
+            "--headless", "--frames", "120", "--seconds", "2.5", "--seed", "-7", "--data-dir", "/tmp/d",
+            "--input", "in.txt", "--log", "out.log", "--size", "720X1280",
+        ]);
+
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal("in.txt", o.InputScript);
+        Assert.Equal("out.log", o.LogFile);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void Screenshot_is_accepted_with_a_window()
+    {
+        CommandLineOptions o = CommandLineParser.Parse(["--screenshot", "/tmp/shot.png", "--seconds", "4"]);
+
+        Assert.Equal("/tmp/shot.png", o.Screenshot);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "--frames expects a number above 0")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames expects a whole number")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames expects a whole number")]
+    [InlineData(new[] { "--seconds", "-1" }, "--seconds expects a number of seconds")]
+    [InlineData(new[] { "--seconds", "0" }, "--seconds expects a number of seconds above 0")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds expects a number of seconds")]
+    [InlineData(new[] { "--seconds", "1,5" }, "--seconds expects a number of seconds")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed expects a whole number")]
+    [InlineData(new[] { "--size", "540" }, "--size expects WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "540x-960" }, "--size expects WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "10x10" }, "--size expects each side between")]
+    [InlineData(new[] { "--size", "540x99999" }, "--size expects each side between")]
+    [InlineData(new[] { "--log", " " }, "--log needs a non-empty path")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "game.txt" }, "Unexpected argument 'game.txt'")]
+    [InlineData(new[] { "--frames", "5", "--frames", "6" }, "--frames is given more than once")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window and cannot be used with --headless")]
+    public void Bad_arguments_are_rejected_with_a_message_naming_the_problem(string[] args, string expected)
+    {
+        StartupException e = Assert.Throws<StartupException>(() => CommandLineParser.Parse(args));
+
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--bogus", null)]
+    [InlineData("--size", "0x0")]
+    public void Program_exits_with_code_2_and_explains_on_stderr(string option, string? value)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        string[] args = value is null ? ["--headless", option] : ["--headless", option, value];
+
+        int code = Program.Run(args, stdout, stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains(option, stderr.ToString(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_normally()
+    {
+        var stdout = new StringWriter();
+
+        int code = Program.Run(["--help"], stdout, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot FILE", stdout.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--size WxH", stdout.ToString(), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Bonkfest.Content.Demo;
+using Bonkfest.Desktop.Hosting;
+using Bonkfest.Desktop.Input;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Desktop.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void The_demo_runs_ten_thousand_frames_without_errors()
+    {
+        using var dir = new TempDirectory();
+        var memory = new MemoryLogSink();
+        string script = dir.Write("drag.txt", "2.0 down 270 600\n2.3 move 400 450\n4.0 up 400 450\n5.0 down 100 100\n9.0 move 500 900\n12.0 up 500 900\n");
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--headless", "--frames", "10000", "--data-dir", dir.Path, "--input", script, "--log", dir.File("run.log")], new StringWriter(), stderr, memory);
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(memory.Entries, e => e.Level != LogLevel.Info);
+        Assert.Contains("Headless run ended after 10000 frames (166.667 s).", memory.Messages);
+        Assert.Contains("Headless run ended after 10000 frames", File.ReadAllText(dir.File("run.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_splash_hands_over_to_the_game_scene_after_about_a_second()
+    {
+        using var dir = new TempDirectory();
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true });
+        session.Start();
+        Assert.Equal("Splash", session.Engine.Scenes.ActiveName);
+
+        Step(session, 55);
+        Assert.Equal("Splash", session.Engine.Scenes.ActiveName);
+        Step(session, 10);
+        Assert.Equal("Game", session.Engine.Scenes.ActiveName);
+        Assert.NotNull(session.Engine.FindWithTag("MainCamera"));
+    }
+
+    [Fact]
+    public void A_scripted_drag_up_and_right_runs_the_runner_forward_and_right()
+    {
+        InputScript script = InputScript.Parse("2.0 down 270 600\n2.1 move 370 500\n3.0 up 370 500\n", "drag");
+        using var dir = new TempDirectory();
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true }, script);
+        session.Start();
+        Step(session, 110);
+        Vector3 before = session.Engine.FindWithTag("Player")!.Transform.Position;
+
+        Step(session, 70);
+        Vector3 after = session.Engine.FindWithTag("Player")!.Transform.Position;
+
+        // Up the screen is +Z, right is +X; the drag is 45 degrees, 0.9 s at 4 units a second.
+        Vector3 moved = after - before;
+        Assert.InRange(moved.X, 2.2f, 2.8f);
+        Assert.InRange(moved.Z, 2.2f, 2.8f);
+        Assert.Equal(before.Y, after.Y, 3);
+        Assert.Equal(Vector3.Zero, session.Engine.FindWithTag("Player")!.GetComponent<DragMover>()!.Direction);
+    }
+
+    [Fact]
+    public void Escape_in_the_game_scene_ends_the_run_early_with_code_0()
+    {
+        using var dir = new TempDirectory();
+        var memory = new MemoryLogSink();
+        string script = dir.Write("quit.txt", "2.0 key Escape\n");
+
+        int code = Program.Run(["--headless", "--seconds", "60", "--data-dir", dir.Path, "--input", script], new StringWriter(), new StringWriter(), memory);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Escape pressed: quitting.", memory.Messages);
+        Assert.Contains("Headless run ended after 120 frames (2 s).", memory.Messages);
+    }
+
+    [Fact]
+    public void Seconds_end_the_run_on_the_frame_that_reaches_them()
+    {
+        using var dir = new TempDirectory();
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true, Seconds = 4 });
+
+        Assert.Equal(0, HeadlessHost.Run(session));
+        Assert.Equal(240, session.Frames);
+    }
+
+    [Fact]
+    public void An_unhandled_exception_is_logged_and_gives_code_1()
+    {
+        using var dir = new TempDirectory();
+        var memory = new MemoryLogSink();
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true, LogFile = dir.File("crash.log") }, extraSink: memory);
+
+        int code = Program.Guarded(session, static _ => throw new InvalidOperationException("boom"));
+
+        Assert.Equal(1, code);
+        Assert.Contains(memory.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Unhandled exception: System.InvalidOperationException: boom", StringComparison.Ordinal));
+        Assert.Contains("\tError\tUnhandled exception: System.InvalidOperationException: boom", File.ReadAllText(dir.File("crash.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unwritable_log_file_exits_with_code_2()
+    {
+        using var dir = new TempDirectory();
+        var stderr = new StringWriter();
+
+        // A directory cannot be opened as the log file.
+        int code = Program.Run(["--headless", "--frames", "1", "--data-dir", dir.Path, "--log", dir.Path], new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains("cannot be written", stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    private static GameSession Session(TempDirectory dir, CommandLineOptions options, InputScript? script = null, ILogSink? extraSink = null) =>
+        new(options with { DataDirectory = dir.File("data") }, HostKind.Headless, script, extraSink);
+
+    private static void Step(GameSession session, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            session.BeginFrame(HeadlessHost.FrameSeconds);
+            session.Engine.Frame((float)HeadlessHost.FrameSeconds);
+        }
+    }
+}

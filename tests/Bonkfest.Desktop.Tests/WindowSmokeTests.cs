@@ -1,0 +1,136 @@
+using System.Diagnostics;
+
+namespace Bonkfest.Desktop.Tests;
+
+/// <summary>Runs the built game in a real window (under Xvfb when available) and checks what it leaves behind.</summary>
+public class WindowSmokeTests
+{
+    private const string Script = """
+        # a drag across the arena, then the debug overlay
+        1.50  down  270 600
+        1.80  move  420 420
+        2.60  up    420 420
+        3.00  key   F3
+        """;
+
+    [WindowFact]
+    public void A_scripted_run_exits_cleanly_with_a_log_and_a_colourful_screenshot()
+    {
+        using var dir = new TempDirectory();
+        string script = dir.Write("script.txt", Script);
+        string shot = dir.File("shots/last.png");
+        string log = dir.File("run.log");
+
+        (int code, string output) = RunGame("--seconds", "4", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.True(File.Exists(log), "no log file");
+        string logText = File.ReadAllText(log);
+        Assert.Contains("\tInfo\tScreenshot saved to ", logText, StringComparison.Ordinal);
+        Assert.DoesNotContain("\tError\t", logText, StringComparison.Ordinal);
+
+        PngImage image = PngImage.Read(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var colours = new Dictionary<int, int>();
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b) = image[x, y];
+                int key = (r << 16) | (g << 8) | b;
+                colours[key] = colours.GetValueOrDefault(key) + 1;
+            }
+        }
+
+        Assert.True(colours.Count >= 32, $"only {colours.Count} distinct colours");
+        Assert.True(colours.Values.Max() < image.Width * image.Height * 0.8, "one colour covers most of the picture");
+
+        // F3 turned on the debug overlay: light text on a dark panel in the top-left corner.
+        int light = 0, dark = 0;
+        for (int y = 0; y < 40; y++)
+        {
+            for (int x = 0; x < 240; x++)
+            {
+                (byte r, byte g, byte b) = image[x, y];
+                light += r > 230 && g > 230 && b > 230 ? 1 : 0;
+                dark += r < 90 && g < 110 && b < 130 ? 1 : 0;
+            }
+        }
+
+        Assert.True(light > 50 && dark > 500, $"no overlay text in the corner ({light} light, {dark} dark pixels)");
+    }
+
+    [WindowFact]
+    public void A_wide_window_letterboxes_the_portrait_view()
+    {
+        using var dir = new TempDirectory();
+        string shot = dir.File("wide.png");
+
+        (int code, string output) = RunGame("--frames", "90", "--size", "900x700", "--screenshot", shot, "--data-dir", dir.File("data"));
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        PngImage image = PngImage.Read(File.ReadAllBytes(shot));
+        Assert.Equal((900, 700), (image.Width, image.Height));
+
+        // The 9:16 view is 393 pixels wide, centred: black bars on both sides, the scene between.
+        Assert.Equal((0, 0, 0), image[20, 350]);
+        Assert.Equal((0, 0, 0), image[880, 350]);
+        Assert.NotEqual((0, 0, 0), image[450, 20]);
+        Assert.NotEqual((0, 0, 0), image[260, 20]);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_is_an_error_with_code_1()
+    {
+        using var dir = new TempDirectory();
+        string blocker = dir.Write("not-a-folder", "x");
+        string log = dir.File("run.log");
+
+        (int code, string output) = RunGame("--frames", "5", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", dir.File("data"), "--log", log);
+
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        Assert.Contains("\tError\tScreenshot folder for ", File.ReadAllText(log), StringComparison.Ordinal);
+    }
+
+    private static (int Code, string Output) RunGame(params string[] args)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
+        Assert.True(File.Exists(game), $"{game} was not built next to the tests");
+
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (WindowEnvironment.XvfbRun is string xvfb)
+        {
+            start.FileName = xvfb;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add("dotnet");
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+
+        start.ArgumentList.Add(game);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
