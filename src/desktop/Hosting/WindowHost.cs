@@ -62,14 +62,11 @@ internal sealed class WindowHost
     }
 
     /// <summary>
-    /// The place where the audio subsystem gets its device backend: register the backend service
-    /// with the engine here (for example <c>engine.AddService(...)</c>) before the first scene loads.
-    /// The headless host installs none, so sounds there are silent.
+    /// Gives the audio service the sound device before the first scene loads. Without a device the
+    /// backend falls back to silence with the same timing; the headless host always runs silent.
     /// </summary>
-    private static void InstallAudioBackend(Engine engine)
-    {
-        _ = engine;
-    }
+    private static void InstallAudioBackend(Engine engine) =>
+        engine.AddService(new AudioService(engine, Audio.RaylibAudioBackend.Open(engine.Log)));
 
     private void Loop()
     {

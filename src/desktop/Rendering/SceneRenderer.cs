@@ -43,7 +43,9 @@ internal sealed class SceneRenderer : IDisposable
             _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
 
-        // The UI and particle passes are added here, one line each, in drawing order.
+        // Passes in drawing order: particles in the world, then the UI, then the debug overlay on top.
+        _passes.Add(new Particles.ParticleRenderPass());
+        _passes.Add(new Ui.UiRenderPass());
         _passes.Add(new DebugOverlay());
     }
 

@@ -16,8 +16,10 @@ public sealed class Camera : Component
     public static Camera? Main(Engine engine)
     {
         Camera? any = null;
-        foreach (SceneObject o in engine.Objects)
+        IReadOnlyList<SceneObject> objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            SceneObject o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy)
             {
                 continue;

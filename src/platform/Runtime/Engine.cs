@@ -834,9 +834,10 @@ public sealed class Engine : IDisposable
                 continue;
             }
 
-            foreach (Component c in o.Components)
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is T t && !c.IsDestroyed)
+                if (components[i] is T t && !components[i].IsDestroyed)
                 {
                     return t;
                 }
@@ -857,9 +858,10 @@ public sealed class Engine : IDisposable
                 continue;
             }
 
-            foreach (Component c in o.Components)
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is T t && !c.IsDestroyed)
+                if (components[i] is T t && !components[i].IsDestroyed)
                 {
                     results.Add(t);
                 }
