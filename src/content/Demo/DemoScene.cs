@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonkfest.Platform;
+using Bonkfest.Platform.UI;
 
 namespace Bonkfest.Content.Demo;
 
@@ -62,6 +63,29 @@ public static class DemoScene
         banner.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
 
         new SceneObject(engine, "Demo Controls").AddComponent<QuitOnEscape>();
+
+        var canvas = new SceneObject(engine, "Demo Canvas");
+        canvas.AddComponent<Canvas>();
+        Text(engine, canvas, "Title", "BONK FEST", new Vector2(0f, -90f), 64f, Color.White);
+        Text(engine, canvas, "Hint", "drag to run · çalış!", new Vector2(0f, 90f), 30f, Color.Hex("#FFF4B0"), bottom: true)
+            .AddComponent<Pulse>();
+    }
+
+    private static SceneObject Text(Engine engine, SceneObject canvas, string name, string text, Vector2 position, float size, Color color, bool bottom = false)
+    {
+        var o = new SceneObject(engine, name, canvas.Transform);
+        RectTransform rect = o.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, bottom ? 0f : 1f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(500f, size * 1.4f);
+        Label label = o.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Bold = true;
+        label.OutlineWidth = 3f;
+        label.OutlineColor = Color.Hex("#2B2D42");
+        return o;
     }
 
     private static Material Lit(string name, string hex) => new(name, Color.Hex(hex));
