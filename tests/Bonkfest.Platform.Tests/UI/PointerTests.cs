@@ -1,5 +1,5 @@
-using Bonkfest.Platform.UI;
 using System.Numerics;
+using Bonkfest.Platform.UI;
 using static Bonkfest.Platform.Tests.UI.UiFixture;
 
 namespace Bonkfest.Platform.Tests.UI;

@@ -1,5 +1,5 @@
-using Bonkfest.Platform.UI;
 using System.Numerics;
+using Bonkfest.Platform.UI;
 
 namespace Bonkfest.Platform.Tests.UI;
 

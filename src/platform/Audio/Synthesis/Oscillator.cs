@@ -24,13 +24,13 @@ public static class Oscillator
             case Waveform.Sine:
                 return SineOf(p);
             case Waveform.Square:
-            {
-                float s = p < 0.5f ? 1f : -1f;
-                s += Blep(p, dt);
-                float q = p + 0.5f;
-                s -= Blep(q - MathF.Floor(q), dt);
-                return s;
-            }
+                {
+                    float s = p < 0.5f ? 1f : -1f;
+                    s += Blep(p, dt);
+                    float q = p + 0.5f;
+                    s -= Blep(q - MathF.Floor(q), dt);
+                    return s;
+                }
 
             case Waveform.Saw:
                 return (2f * p) - 1f - Blep(p, dt);
