@@ -1,6 +1,7 @@
 using System.Collections;
 using Bonkfest;
 using Bonkfest.Platform;
+using Bonkfest.Platform.Physics;
 using Bonkfest.Services;
 using Controllers;
 
@@ -24,7 +25,7 @@ public sealed partial class GameManager
 
         if (ReferenceEquals(slapped, _myPlayerStats))
         {
-            Services.LayerCollision?.SetLayerCollision("Player", "PlayerWallCollider", false);
+            Engine.Service<PhysicsWorld>().IgnoreLayerCollision("Player", "PlayerWallCollider");
         }
     }
 
@@ -85,6 +86,12 @@ public sealed partial class GameManager
         if (fallDetector is not null)
         {
             fallDetector.Enabled = true;
+        }
+
+        Rigidbody? body = playerStats.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
         }
 
         gameState = GameState.Playing;

@@ -20,7 +20,4 @@ public sealed class GameServices : EngineService
     public ICrashReporter? CrashReporter { get; set; }
 
     public ISocialSdk? Social { get; set; }
-
-    /// <summary>Switches collisions between physics layers; provided by the physics world.</summary>
-    public ILayerCollisionSwitch? LayerCollision { get; set; }
 }

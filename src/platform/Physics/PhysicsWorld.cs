@@ -116,9 +116,9 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         _layersChanged = true;
     }
 
-    /// <summary>The layer switch by layer names (see <see cref="Engine.Layers"/>).</summary>
+    /// <summary>The layer switch by layer names (see <see cref="Engine.Layers"/>); names not yet in use are defined.</summary>
     public void IgnoreLayerCollision(string layerA, string layerB, bool ignore = true) =>
-        IgnoreLayerCollision(Engine.Layers.NameToLayer(layerA), Engine.Layers.NameToLayer(layerB), ignore);
+        IgnoreLayerCollision(Engine.Layers.Define(layerA), Engine.Layers.Define(layerB), ignore);
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
         (uint)layerA < LayerRegistry.Count && (uint)layerB < LayerRegistry.Count && (_ignoredLayers[layerA] & (1u << layerB)) != 0;

@@ -157,6 +157,7 @@ internal sealed class MatchHarness : IDisposable
     {
         var root = new SceneObject(engine, name) { Tag = "Player" };
         root.AddComponent<PlayerStats>();
+        root.AddComponent<Bonkfest.Platform.Physics.Rigidbody>().UseGravity = false;
         PlayerController pc = root.AddComponent<PlayerController>();
         pc.directionArrow = new SceneObject(engine, "DirectionArrow", root.Transform);
         pc.directionArrow.SetActive(false);

@@ -3,8 +3,8 @@ using Bonkfest.Services;
 
 namespace Bonkfest.Game.Tests.Match;
 
-/// <summary>Stands in for the haptics, analytics, crash reporter, social SDK and layer switch, and records every call.</summary>
-internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, ISocialSdk, ILayerCollisionSwitch
+/// <summary>Stands in for the haptics, analytics, crash reporter, social SDK, and records every call.</summary>
+internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, ISocialSdk
 {
     public List<HapticPreset> Haptics { get; } = new();
 
@@ -16,8 +16,6 @@ internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, 
 
     public List<(string Host, LogLevel Level)> CrashReporterStarts { get; } = new();
 
-    public List<(string A, string B, bool Collide)> LayerSwitches { get; } = new();
-
     public void PlayPreset(HapticPreset preset) => Haptics.Add(preset);
 
     public void Initialize() => SocialStarts++;
@@ -28,8 +26,6 @@ internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, 
 
     public void Start(string hostName, LogLevel breadcrumbLevel) => CrashReporterStarts.Add((hostName, breadcrumbLevel));
 
-    public void SetLayerCollision(string layerA, string layerB, bool collide) => LayerSwitches.Add((layerA, layerB, collide));
-
     public void InstallOn(Engine engine)
     {
         GameServices s = engine.Service<GameServices>();
@@ -37,6 +33,5 @@ internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, 
         s.Analytics = this;
         s.CrashReporter = this;
         s.Social = this;
-        s.LayerCollision = this;
     }
 }

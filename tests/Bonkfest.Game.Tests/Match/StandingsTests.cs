@@ -100,6 +100,8 @@ public sealed class StandingsTests
         h.StepSeconds(1f);
         DeadControl fall = h.Player.GetComponent<DeadControl>()!;
         fall.Enabled = false;
+        var body = h.Player.GetComponent<Bonkfest.Platform.Physics.Rigidbody>()!;
+        body.Velocity = new System.Numerics.Vector3(3f, 4f, 0f);
 
         h.Manager.RemoveFromDeadList(h.Player);
 
@@ -109,6 +111,7 @@ public sealed class StandingsTests
         Assert.Equal(GameState.Playing, GameManager.gameState);
         Assert.True(h.Manager.myPlayer!.directionArrow!.ActiveSelf);
         Assert.True(fall.Enabled);
+        Assert.Equal(System.Numerics.Vector3.Zero, body.Velocity);
         Assert.Equal("2/4", h.Ui.killCountText.Text);
 
         h.Manager.AddToDeadList(Enemy(h, 1));
@@ -219,6 +222,6 @@ public sealed class StandingsTests
 
         Assert.Equal(from.playerDetails.nickname, to.lastSlapFrom);
         Assert.Equal(haptics ? [HapticPreset.HeavyImpact] : [], h.Services.Haptics);
-        Assert.Equal(wallsOff ? [("Player", "PlayerWallCollider", false)] : [], h.Services.LayerSwitches);
+        Assert.Equal(wallsOff, h.Engine.Service<Bonkfest.Platform.Physics.PhysicsWorld>().GetIgnoreLayerCollision("Player", "PlayerWallCollider"));
     }
 }
