@@ -1,19 +1,22 @@
 using Bonkfest.Content.Demo;
+using Bonkfest.Content.Showcase;
 using Bonkfest.Content.Splash;
 using Bonkfest.Platform;
 
 namespace Bonkfest.Content;
 
-/// <summary>The scenes of the game by build index: 0 is the splash, 1 the game (menu and match).</summary>
+/// <summary>The scenes of the game by build index: 0 is the splash, 1 the game (menu and match), 2 an engine showcase for development.</summary>
 public static class GameScenes
 {
     public const int SplashIndex = 0;
     public const int GameIndex = 1;
+    public const int ShowcaseIndex = 2;
 
     /// <summary>Adds every scene to the engine in build-index order.</summary>
     public static void Register(Engine engine)
     {
         engine.Scenes.Add("Splash", SplashScene.Build);
         engine.Scenes.Add("Game", DemoScene.Build);
+        engine.Scenes.Add("Showcase", ShowcaseScene.Build);
     }
 }

@@ -55,6 +55,8 @@ public class CommandLineParserTests
     [InlineData(new[] { "--seconds", "NaN" }, "--seconds expects a number of seconds")]
     [InlineData(new[] { "--seconds", "1,5" }, "--seconds expects a number of seconds")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed expects a whole number")]
+    [InlineData(new[] { "--scene", "-1" }, "--scene expects a number of 0 or more")]
+    [InlineData(new[] { "--scene", "two" }, "--scene expects a whole number")]
     [InlineData(new[] { "--size", "540" }, "--size expects WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "540x-960" }, "--size expects WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "10x10" }, "--size expects each side between")]

@@ -111,6 +111,18 @@ public class HeadlessRunTests
         Assert.Contains("cannot be written", stderr.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_scene_that_does_not_exist_exits_with_code_2()
+    {
+        using var dir = new TempDirectory();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--headless", "--frames", "1", "--data-dir", dir.Path, "--scene", "99"], new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--scene 99", stderr.ToString(), StringComparison.Ordinal);
+    }
+
     private static GameSession Session(TempDirectory dir, CommandLineOptions options, InputScript? script = null, ILogSink? extraSink = null) =>
         new(options with { DataDirectory = dir.File("data") }, HostKind.Headless, script, extraSink);
 

@@ -61,6 +61,35 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_engine_showcase_draws_its_ui_panel_over_the_scene()
+    {
+        using var dir = new TempDirectory();
+        string shot = dir.File("showcase.png");
+        string log = dir.File("run.log");
+
+        (int code, string output) = RunGame("--scene", "2", "--seconds", "3", "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.DoesNotContain("\tError\t", File.ReadAllText(log), StringComparison.Ordinal);
+        PngImage image = PngImage.Read(File.ReadAllBytes(shot));
+
+        // The orange button and the dark translucent panel sit in the bottom quarter; the sky above is untouched by UI.
+        int orange = 0, panel = 0;
+        for (int y = 720; y < 940; y++)
+        {
+            for (int x = 40; x < 500; x++)
+            {
+                (byte r, byte g, byte b) = image[x, y];
+                orange += r > 230 && g is > 110 and < 170 && b < 100 ? 1 : 0;
+                panel += r < 80 && g < 100 && b < 100 ? 1 : 0;
+            }
+        }
+
+        Assert.True(orange > 3000, $"button not drawn ({orange} orange pixels)");
+        Assert.True(panel > 10000, $"panel not drawn ({panel} dark pixels)");
+    }
+
+    [WindowFact]
     public void A_wide_window_letterboxes_the_portrait_view()
     {
         using var dir = new TempDirectory();

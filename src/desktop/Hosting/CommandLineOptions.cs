@@ -23,6 +23,9 @@ internal sealed record CommandLineOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Build index of the first scene; the splash when not given.</summary>
+    public int? Scene { get; init; }
+
     /// <summary>Window size in pixels.</summary>
     public int Width { get; init; } = 540;
 

@@ -20,6 +20,7 @@ internal static class CommandLineParser
           --log FILE         also write the debug log to FILE
           --screenshot FILE  save the last frame as a PNG (window only)
           --size WxH         window size in pixels (default 540x960)
+          --scene N          start in the scene with build index N instead of the splash (2 is the engine showcase)
           --help             show this text
         """;
 
@@ -52,6 +53,7 @@ internal static class CommandLineParser
                 "--log" => options with { LogFile = Path(arg, Value(args, ref i)) },
                 "--screenshot" => options with { Screenshot = Path(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
+                "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
                 _ => throw new StartupException($"Unknown option '{arg}'; see --help."),
             };
         }
@@ -80,6 +82,12 @@ internal static class CommandLineParser
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new StartupException($"Option {option} expects a whole number, not '{value}'.");
+
+    private static int NonNegativeInt(string option, string value)
+    {
+        int n = Int(option, value);
+        return n >= 0 ? n : throw new StartupException($"Option {option} expects a number of 0 or more, not '{value}'.");
+    }
 
     private static int PositiveInt(string option, string value)
     {

@@ -18,6 +18,7 @@ internal sealed class GameSession : IDisposable
     private readonly InputScriptPlayer? _script;
     private readonly int? _frameLimit;
     private readonly double? _secondsLimit;
+    private readonly int _firstScene;
 
     public GameSession(CommandLineOptions options, HostKind host, InputScript? script = null, ILogSink? extraSink = null)
     {
@@ -54,6 +55,14 @@ internal sealed class GameSession : IDisposable
         }
 
         Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = options.Seed, Host = host, Log = Log });
+        GameScenes.Register(Engine);
+        _firstScene = options.Scene ?? GameScenes.SplashIndex;
+        if (_firstScene >= Engine.Scenes.Count)
+        {
+            _fileSink?.Dispose();
+            throw new StartupException($"Option --scene {_firstScene}: there are {Engine.Scenes.Count} scenes, 0 to {Engine.Scenes.Count - 1}.");
+        }
+
         _script = script is null ? null : new InputScriptPlayer(script);
         _frameLimit = options.Frames;
         _secondsLimit = options.Seconds;
@@ -77,12 +86,11 @@ internal sealed class GameSession : IDisposable
         || (_frameLimit is int frames && Frames >= frames)
         || (_secondsLimit is double seconds && Clock >= seconds - ClockTolerance);
 
-    /// <summary>Registers the scenes and loads the first one.</summary>
+    /// <summary>Loads the first scene.</summary>
     public void Start()
     {
-        GameScenes.Register(Engine);
         Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}.");
-        Engine.LoadSceneNow(GameScenes.SplashIndex);
+        Engine.LoadSceneNow(_firstScene);
     }
 
     /// <summary>Advances the frame clock by <paramref name="delta"/> seconds and queues the script events now due.</summary>
