@@ -1,4 +1,6 @@
+using System.Numerics;
 using Bonkfest.Platform;
+using Bonkfest.Platform.Navigation;
 using Controllers;
 
 namespace Bonkfest.Content;
@@ -12,6 +14,9 @@ namespace Bonkfest.Content;
 public static class LevelBuilder
 {
     public const string WallLayer = "PlayerWallCollider";
+
+    /// <summary>How far the walkable area stays clear of walls: about a fighter's radius.</summary>
+    public const float WalkMargin = 0.35f;
 
     public static ObjectTemplate Template(LevelLayout layout, Action<SceneObject, LevelPiece, LevelPieceKind>? addPhysics = null)
     {
@@ -36,6 +41,8 @@ public static class LevelBuilder
             AddPieces(engine, root, "Walls", layout.Walls, LevelPieceKind.Wall, _ => wall, "Untagged", wallLayer, addPhysics);
             AddPieces(engine, root, "KillVolumes", layout.KillVolumes, LevelPieceKind.KillVolume, null, "Untagged", 0, addPhysics);
             AddPieces(engine, root, "Decorations", layout.Decorations, LevelPieceKind.Decoration, _ => decoration, "Untagged", 0, addPhysics);
+
+            AddWalkableSurface(root, layout);
 
             var spots = new SceneObject(engine, "Spots", root.Transform);
             level.myPlayerSpot = new SceneObject(engine, "PlayerSpot", spots.Transform).Transform;
@@ -62,6 +69,29 @@ public static class LevelBuilder
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// The ground pieces minus the walls (grown by the walk margin) as the level's navigation surface.
+    /// The ground is not shrunk: pieces meet edge to edge (bridges, ring segments), and shrinking each
+    /// one would open gaps at the seams.
+    /// </summary>
+    private static void AddWalkableSurface(SceneObject root, LevelLayout layout)
+    {
+        NavSurface surface = root.AddComponent<NavSurface>();
+        foreach (LevelPiece piece in layout.Ground)
+        {
+            var center = new Vector2(piece.Center.X, piece.Center.Z);
+            NavShape area = piece.Shape == PrimitiveShape.Cylinder
+                ? new NavDisc(center, piece.Size.X * 0.5f)
+                : new NavBox(center, new Vector2(piece.Size.X, piece.Size.Z), piece.Yaw);
+            surface.AddArea(area);
+        }
+
+        foreach (LevelPiece wall in layout.Walls)
+        {
+            surface.AddHole(new NavBox(new Vector2(wall.Center.X, wall.Center.Z), new Vector2(wall.Size.X + 2f * WalkMargin, wall.Size.Z + 2f * WalkMargin), wall.Yaw));
+        }
     }
 
     private static void AddPieces(
