@@ -6,9 +6,8 @@ namespace Bonkfest.Platform.Navigation;
 public sealed class NavigationService : EngineService
 {
     private readonly List<NavSurface> _surfaces = new();
-    private readonly List<NavAgent?> _agents = new();
-    private bool _iterating;
-    private bool _hasGaps;
+    private static readonly Action<NavAgent, float> StepAgent = static (a, dt) => a.Step(dt);
+    private readonly ComponentSet<NavAgent> _agents = new();
 
     public NavigationService(Engine engine)
         : base(engine)
@@ -71,32 +70,9 @@ public sealed class NavigationService : EngineService
 
     internal void Unregister(NavSurface surface) => _surfaces.Remove(surface);
 
-    internal void Register(NavAgent agent)
-    {
-        if (!_agents.Contains(agent))
-        {
-            _agents.Add(agent);
-        }
-    }
+    internal void Register(NavAgent agent) => _agents.Add(agent);
 
-    internal void Unregister(NavAgent agent)
-    {
-        int i = _agents.IndexOf(agent);
-        if (i < 0)
-        {
-            return;
-        }
-
-        if (_iterating)
-        {
-            _agents[i] = null;
-            _hasGaps = true;
-        }
-        else
-        {
-            _agents.RemoveAt(i);
-        }
-    }
+    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
 
     protected internal override void AfterUpdate()
     {
@@ -106,34 +82,6 @@ public sealed class NavigationService : EngineService
             return;
         }
 
-        _iterating = true;
-        try
-        {
-            for (int i = 0; i < _agents.Count; i++)
-            {
-                NavAgent? a = _agents[i];
-                if (a is not null && a.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        a.Step(dt);
-                    }
-                    catch (Exception e)
-                    {
-                        Engine.Log.Error($"Moving the agent {a} failed: {e}", a);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            _iterating = false;
-        }
-
-        if (_hasGaps)
-        {
-            _hasGaps = false;
-            _agents.RemoveAll(static a => a is null);
-        }
+        _agents.ForEachActive(dt, StepAgent, Engine.Log, "Moving the agent");
     }
 }
