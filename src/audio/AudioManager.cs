@@ -44,6 +44,11 @@ public sealed class AudioManager : Component
     {
     }
 
+    /// <summary>Fades the theme out at the end of a match and plays the win or the lose jingle.</summary>
+    public void FadeOutTheme(bool isWin)
+    {
+    }
+
     /// <summary>Reads the stored sound, music and vibration settings and applies them.</summary>
     public void ApplyStoredSettings()
     {

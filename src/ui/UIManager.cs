@@ -1,49 +1,218 @@
 using System.Collections;
+using System.Globalization;
 using Bonkfest;
 using Bonkfest.Platform;
+using Bonkfest.Platform.UI;
+using Bonkfest.Services;
+using Controllers;
 
 namespace Managers;
 
 /// <summary>
-/// Drives the screen-space UI of the game scene. This build holds what the match core calls:
-/// the canvas switch at the start of a match, the first touch, the booster panel's entry and the
-/// subscription of the end screens; the screens themselves come with the screen flow.
+/// Drives the screen-space UI of the game scene: which canvas shows around the start of a match,
+/// the win and lose screens with their leaderboard, and the buttons of those screens (rewards paid
+/// through rewarded ads, restart, next level, back to the menu). It lives with its scene; every
+/// reload builds a fresh one.
 /// </summary>
 public sealed class UIManager : Component
 {
+    /// <summary>Colour of the player's own row on the leaderboard.</summary>
+    public static readonly Color PlayerRowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    /// <summary>Game time between a screen opening and its no-thanks button showing.</summary>
+    public const float NoThanksDelay = 1.5f;
+
+    private static readonly WaitForSeconds s_noThanksWait = new(NoThanksDelay);
+
+    /// <summary>The shared instance.</summary>
     public static UIManager? Instance;
 
+    // Canvases
+
+    /// <summary>Canvas of the booster choice; hidden when a booster is taken.</summary>
+    public SceneObject? selectBoosterCanvas;
+
+    /// <summary>Shown between taking a booster and the first touch.</summary>
     public SceneObject? countdownCanvas;
+
+    /// <summary>In-match canvas: shown at the first touch and after a revive, hidden by the end screens.</summary>
     public SceneObject? gameplayCanvas;
+
+    /// <summary>Win leaderboard; its child 3 is its no-thanks button.</summary>
+    public SceneObject? winLeaderboardCanvas;
+
+    /// <summary>New-skin screen after a win; child 6 is its no-thanks button, children 1 to 5 show the skin progress.</summary>
+    public SceneObject? winNewSkinCanvas;
+
+    /// <summary>Lose leaderboard; its child 2 is its no-thanks button.</summary>
+    public SceneObject? loseLeaderboardCanvas;
+
+    /// <summary>Revive offer after a loss; its child 2 is its no-thanks button.</summary>
+    public SceneObject? lostRiseUpCanvas;
+
     public SceneObject? menuCanvas;
+
     public SceneObject? gameCanvas;
+
+    /// <summary>Canvas of the platform duel.</summary>
+    public SceneObject? bossBattleCanvas;
 
     /// <summary>Pool of country flags that opponents draw from.</summary>
     public Flag[] flags = [];
 
-    /// <summary>The match's count of fighters still in the fight, as "alive/total".</summary>
-    public TextHolder killCountText = new();
+    // A label that no canvas shows yet still holds its text, so a scene without a HUD can run a match.
 
-    /// <summary>The pre-match booster panel.</summary>
+    /// <summary>The match's count of fighters still in the fight, as "alive/total".</summary>
+    public Label killCountText = new();
+
+    /// <summary>Coins collected in the running match.</summary>
+    public Label sessionBalanceText = new();
+
+    // Leaderboard: one row per place, index = rank - 1, the three arrays indexed together.
+
+    public SceneObject[] leaderBoardItems = [];
+
+    public Label[] leaderBoardNicknames = [];
+
+    public Image[] leaderBoardFlags = [];
+
+    /// <summary>Full-screen dimmer behind end screens and popups; only its object is switched.</summary>
+    public Image? backgroundOpacity;
+
+    // Settings
+
+    public Button? musicButton;
+
+    public Button? soundButton;
+
+    public Button? vibrationButton;
+
+    // PowerupBar
+
+    public SceneObject? powerupBar;
+
+    public Image? powerupIcon;
+
+    public RectTransform? powerupTimeProgress;
+
+    public Sprite? powerupBarBoxIcon;
+
+    public Sprite? powerupBarShieldIcon;
+
+    public Sprite? powerupBarSpeedIcon;
+
+    public Sprite? powerupInvisibility;
+
+    // Coins
+
+    /// <summary>Wallet balance on the HUD.</summary>
+    public Label? walletBalance;
+
+    /// <summary>Coin total shown on the win screens.</summary>
+    public Label? winWalletBalance;
+
+    /// <summary>Coin total shown on the lose screens.</summary>
+    public Label? loseWalletBalance;
+
+    // Other
+
+    /// <summary>Top panel hidden while the settings popup is open.</summary>
+    public SceneObject? upperPanel;
+
+    public MenuUI? menuUi;
+
+    /// <summary>Pre-match booster panel: child 5 receives the menu's booster row, child 6 is its no-thanks button.</summary>
     public SceneObject? boosterSelectPanel;
+
+    /// <summary>Booster prices by booster id; the current level's table once the first frame begins.</summary>
+    public int[] powerUpPrices = [];
+
+    /// <summary>The booster panel that a paid or ad-funded choice is handed to (authored, not public).</summary>
+    internal BoosterSelectPanel? boosterSelect;
+
+    public Image? progressBarFill;
+
+    public Image? levelTwo;
+
+    public Image? levelTwoActive;
+
+    public Image? levelThree;
+
+    public Image? levelThreeActive;
+
+    public Label? levelOneText;
+
+    public Label? levelTwoText;
+
+    public Label? levelThreeText;
+
+    public Label? playerExpText;
+
+    public Label? enemyExpText;
+
+    public Label[] powerUpXPTexts = [];
+
+    public Label[] powerUpPriceTexts = [];
+
+    public Label[] powerUpFreeText = [];
+
+    public Image[] powerUpPriceIcon = [];
+
+    public Image[] powerUpAdIcon = [];
+
+    private Wallet.OnBalanceChangedDelegate? _balanceChanged;
+    private GameManager.OnWinDelegate? _openWin;
+    private GameManager.OnLoseDelegate? _openLose;
+    private Action? _riseAgainReward;
+    private Action? _claimDoubleReward;
+    private Action? _skinReward;
+    private Action? _testBalanceReward;
+    private Action? _restartContinuation;
+    private Action? _nextLevelContinuation;
+
+    private GameServices Services => Engine.Service<GameServices>();
 
     protected override void OnCreate()
     {
+        // A second live manager leaves the first in place and stays as it is.
         if (Instance == null)
         {
             Instance = this;
         }
+
+        _balanceChanged = OnWalletBalanceChanged;
+        _openWin = OpenWinUI;
+        _openLose = OpenLoseUI;
+        Wallet.OnBalanceChanged += _balanceChanged;
     }
 
-    protected override void OnDisabled()
+    protected override void OnStart()
     {
-        // The match manager can outlive this scene: do not leave our handlers subscribed to it.
-        if (GameManager.Instance != null)
+        countdownCanvas?.SetActive(false);
+        UpdateLevelProgressBar();
+        UpdateWalletBalance();
+        UpdateExpPanel();
+        UpdatePowerUpStats();
+
+        // The same array as the level's table, so both read the same prices.
+        Level? level = GameManager.Instance?._levelController?.currentLevelScript;
+        if (level is not null)
         {
-            GameManager.Instance.OnWin -= OpenWinUI;
-            GameManager.Instance.OnLose -= OpenLoseUI;
+            powerUpPrices = level.powerUpPrice;
         }
     }
+
+    protected override void OnDisabled() => UnsubscribeFromMatch();
+
+    protected override void OnDestroyed()
+    {
+        if (_balanceChanged is not null)
+        {
+            Wallet.OnBalanceChanged -= _balanceChanged;
+        }
+    }
+
+    // ---- the start of a match ----------------------------------------------------------------
 
     /// <summary>Hides the menu and shows the match canvas.</summary>
     public void SwitchGameCanvas()
@@ -55,11 +224,15 @@ public sealed class UIManager : Component
     /// <summary>Subscribes the win and lose screens to the match manager; called once per match.</summary>
     public void SetEvents()
     {
-        GameManager.Instance!.OnWin += OpenWinUI;
-        GameManager.Instance.OnLose += OpenLoseUI;
+        GameManager.Instance!.OnWin += _openWin;
+        GameManager.Instance.OnLose += _openLose;
     }
 
-    /// <summary>The player's first press of a match: the fight starts one second later.</summary>
+    /// <summary>
+    /// The player's first press of a match: the gameplay canvas shows and the fight starts one
+    /// second later. A press held over several frames calls this every frame; each call only sets
+    /// the state to Playing once more.
+    /// </summary>
     public void InitialTouchOccured()
     {
         countdownCanvas?.SetActive(false);
@@ -69,7 +242,7 @@ public sealed class UIManager : Component
 
     /// <summary>
     /// Offers the booster choice before a match. The first level offers none and starts at once;
-    /// on later levels the panel is shown and starts the match once a booster is chosen.
+    /// on later levels the panel is shown. Either way its no-thanks button shows 1.5 s later.
     /// </summary>
     public void ActivateSelectBoosterPanel()
     {
@@ -81,22 +254,303 @@ public sealed class UIManager : Component
         {
             boosterSelectPanel?.SetActive(true);
         }
+
+        RevealNoThanks(boosterSelectPanel, 6);
     }
 
-    /// <summary>Runs <paramref name="action"/> after <paramref name="duration"/> seconds of game time.</summary>
-    public IEnumerator DelayToAction(Action action, float duration)
+    // ---- the end of a match ------------------------------------------------------------------
+
+    private void OpenWinUI()
+    {
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        AudioManager.Instance?.FadeOutTheme(true);
+        backgroundOpacity?.SceneObject.SetActive(true);
+        gameplayCanvas?.SetActive(false);
+
+        SkinReward? skins = SkinRewardOfMatch();
+        if (skins is null)
+        {
+            Engine.Log.Warning("The match manager has no skin reward; the win goes straight to the leaderboard.", this);
+        }
+
+        if (skins is null || skins.IsAllCharactersOpened())
+        {
+            OpenWinLeaderboard();
+        }
+        else
+        {
+            Engine.Log.Info("what ?");
+            winNewSkinCanvas?.SetActive(true);
+            skins.GiveSkinReward(0f);
+        }
+
+        if (winWalletBalance is not null)
+        {
+            winWalletBalance.Text = sessionBalanceText.Text;
+        }
+
+        RevealNoThanks(winNewSkinCanvas, 6);
+    }
+
+    /// <summary>Leaves the new-skin screen for the win leaderboard.</summary>
+    public void OpenWinLeaderboard()
+    {
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        winNewSkinCanvas?.SetActive(false);
+        winLeaderboardCanvas?.SetActive(true);
+        SetPlayersToLeaderboard();
+        RevealNoThanks(winLeaderboardCanvas, 3);
+    }
+
+    private void OpenLoseUI()
+    {
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        AudioManager.Instance?.FadeOutTheme(false);
+        backgroundOpacity?.SceneObject.SetActive(true);
+        gameplayCanvas?.SetActive(false);
+        lostRiseUpCanvas?.SetActive(true);
+        if (loseWalletBalance is not null)
+        {
+            loseWalletBalance.Text = sessionBalanceText.Text;
+        }
+
+        RevealNoThanks(lostRiseUpCanvas, 2);
+    }
+
+    /// <summary>Leaves the revive offer: the fighters still standing take their places and the lose leaderboard shows.</summary>
+    public void OpenLoseLeaderboard()
+    {
+        GameManager.Instance!.SimulateGameEnd();
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        lostRiseUpCanvas?.SetActive(false);
+        loseLeaderboardCanvas?.SetActive(true);
+        SetPlayersToLeaderboard();
+        RevealNoThanks(loseLeaderboardCanvas, 2);
+    }
+
+    // Fills one row per fighter, by rank: the winner in the first row.
+    private void SetPlayersToLeaderboard()
+    {
+        List<PlayerStats> roster = GameManager.Instance!.playerList;
+        for (int i = 0; i < roster.Count; i++)
+        {
+            PlayerStats stats = roster[i];
+            int r = stats.rank - 1;
+            if ((uint)r >= (uint)leaderBoardItems.Length || r >= leaderBoardNicknames.Length || r >= leaderBoardFlags.Length)
+            {
+                Engine.Log.Warning($"{stats} has rank {stats.rank}, which has no leaderboard row of the {leaderBoardItems.Length}; it is not shown.", this);
+                continue;
+            }
+
+            leaderBoardItems[r].SetActive(true);
+            Label nickname = leaderBoardNicknames[r];
+            nickname.Text = stats.playerDetails?.nickname ?? string.Empty;
+            if (stats.CompareTag("Player"))
+            {
+                nickname.Text = "YOU";
+                nickname.Color = PlayerRowColor;
+            }
+
+            leaderBoardFlags[r].Sprite = stats.playerDetails?.flag?.leaderboardFlag;
+        }
+    }
+
+    // ---- reward buttons ----------------------------------------------------------------------
+
+    /// <summary>Revives the player after an earned rewarded ad.</summary>
+    public void RiseAgain() => ShowRewarded(_riseAgainReward ??= RiseAgainRewarded);
+
+    /// <summary>Credits the match coins a second time after an earned rewarded ad.</summary>
+    public void ClaimDouble() => ShowRewarded(_claimDoubleReward ??= ClaimDoubleRewarded);
+
+    /// <summary>Adds 15 % skin progress after an earned rewarded ad.</summary>
+    public void GetSkinReward() => ShowRewarded(_skinReward ??= SkinRewardRewarded);
+
+    /// <summary>Credits 500 coins after an earned rewarded ad.</summary>
+    public void TestAddBalance() => ShowRewarded(_testBalanceReward ??= TestBalanceRewarded);
+
+    private void RiseAgainRewarded()
+    {
+        Engine.Log.Info("rise again");
+        PlayerController? player = Engine.FindFirst<PlayerController>();
+        if (player is not null)
+        {
+            ResetPlayer(player);
+        }
+
+        gameplayCanvas?.SetActive(true);
+        lostRiseUpCanvas?.SetActive(false);
+        backgroundOpacity?.SceneObject.SetActive(false);
+    }
+
+    // The fighter's own reset is not in this build yet: put it back on its spawn spot, which it is
+    // a child of, and a second later take it off the dead list, which resumes the fight.
+    private void ResetPlayer(PlayerController player)
+    {
+        player.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        PlayerStats? stats = player.GetComponent<PlayerStats>();
+        if (stats is not null)
+        {
+            StartRoutine(DelayToAction(() => GameManager.Instance?.RemoveFromDeadList(stats), 1f));
+        }
+    }
+
+    private void ClaimDoubleRewarded()
+    {
+        float amount = MatchPurse();
+        Wallet.Instance?.AddBalance(amount);
+        Engine.Log.Info("rewarded bu kadar :" + amount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void SkinRewardRewarded() => SkinRewardOfMatch()?.GiveSkinReward(0.15f);
+
+    private void TestBalanceRewarded() => Wallet.Instance?.AddBalance(500f);
+
+    private void ShowRewarded(Action onReward)
+    {
+        if (AdManager.Instance == null)
+        {
+            Engine.Log.Error("There is no ad manager in the scene; the reward cannot be offered.", this);
+            return;
+        }
+
+        AdManager.Instance.ShowRewardedAd(onReward, null);
+    }
+
+    // ---- leaving the end screen --------------------------------------------------------------
+
+    /// <summary>After the interstitial step: credits the match coins and plays the same level again.</summary>
+    public void RestartBattle() => ShowInterstitial(_restartContinuation ??= RestartAfterAd);
+
+    /// <summary>After the interstitial step: credits the match coins, stores the next level and reloads.</summary>
+    public void NextLevel() => ShowInterstitial(_nextLevelContinuation ??= NextLevelAfterAd);
+
+    /// <summary>Back to the menu at once, without crediting the match coins.</summary>
+    public void GoBackToMenu()
+    {
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        PlayClick();
+        UnsubscribeFromMatch();
+
+        // The match manager survives scene loads; the menu starts with a fresh one.
+        if (GameManager.Instance != null)
+        {
+            Engine.Destroy(GameManager.Instance.SceneObject);
+        }
+
+        // The game scene is build index 1, after the splash; a build without a splash has it first.
+        Engine.Scenes.Load(Engine.Scenes.Count > 1 ? 1 : 0);
+    }
+
+    private void RestartAfterAd()
+    {
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        PlayClick();
+        Wallet.Instance?.AddBalance(MatchPurse());
+        Engine.Scenes.Load(Engine.Scenes.ActiveIndex);
+    }
+
+    private void NextLevelAfterAd()
+    {
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        PlayClick();
+        Wallet.Instance?.AddBalance(MatchPurse());
+        GameManager.Instance?._levelController?.NextLevel();
+        Engine.Scenes.Load(Engine.Scenes.ActiveIndex);
+    }
+
+    private void ShowInterstitial(Action continuation)
+    {
+        if (AdManager.Instance == null)
+        {
+            // Without an ad manager there is no interstitial to wait for.
+            continuation();
+            return;
+        }
+
+        AdManager.Instance.ShowAd(continuation);
+    }
+
+    // ---- shared timed routines ---------------------------------------------------------------
+
+    /// <summary>Shows <paramref name="noThanksButton"/> after 1.5 s of game time.</summary>
+    public IEnumerator SetNoThanksButtonActive(SceneObject noThanksButton)
+    {
+        yield return s_noThanksWait;
+        noThanksButton.SetActive(true);
+    }
+
+    // Runs the action once, after the given seconds of game time (frozen while the time scale is 0).
+    private static IEnumerator DelayToAction(Action action, float duration)
     {
         yield return new WaitForSeconds(duration);
         action();
     }
 
-    private void OpenWinUI()
+    // ---- progress HUD and booster cards ------------------------------------------------------
+
+    /// <summary>The level progress bar; not drawn in this build, the authored look stays.</summary>
+    public void UpdateLevelProgressBar()
     {
-        // The win screen sequence is part of the end-of-match screens.
     }
 
-    private void OpenLoseUI()
+    /// <summary>Shows the wallet's balance in the HUD label.</summary>
+    public void UpdateWalletBalance()
     {
-        // The lose screen sequence is part of the end-of-match screens.
+        if (walletBalance is not null && Wallet.Instance != null)
+        {
+            walletBalance.Text = Wallet.Instance.GetBalance().ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    // The XP panel; not drawn in this build, the authored texts stay.
+    private void UpdateExpPanel()
+    {
+    }
+
+    // The booster cards' price and XP labels; not drawn in this build, the authored texts stay.
+    private void UpdatePowerUpStats()
+    {
+    }
+
+    private void OnWalletBalanceChanged() => UpdateWalletBalance();
+
+    // ---- helpers -----------------------------------------------------------------------------
+
+    private void UnsubscribeFromMatch()
+    {
+        // The match manager can outlive this scene: do not leave our handlers subscribed to it.
+        if (GameManager.Instance != null)
+        {
+            GameManager.Instance.OnWin -= _openWin;
+            GameManager.Instance.OnLose -= _openLose;
+        }
+    }
+
+    private void RevealNoThanks(SceneObject? screen, int childIndex)
+    {
+        if (screen is null)
+        {
+            return;
+        }
+
+        if (childIndex >= screen.Transform.ChildCount)
+        {
+            Engine.Log.Warning($"{screen.Name} has no child {childIndex} to show as its no-thanks button.", this);
+            return;
+        }
+
+        StartRoutine(SetNoThanksButtonActive(screen.Transform.GetChild(childIndex).SceneObject));
+    }
+
+    private static SkinReward? SkinRewardOfMatch() =>
+        GameManager.Instance != null ? GameManager.Instance.GetComponent<SkinReward>() : null;
+
+    private static float MatchPurse()
+    {
+        PlayerController? player = GameManager.Instance != null ? GameManager.Instance.myPlayer : null;
+        return player != null ? player.sessionBalance : 0f;
+    }
+
+    private static void PlayClick() => AudioManager.Instance?.PlayOneShot(AudioManager.Instance.clickSound);
 }

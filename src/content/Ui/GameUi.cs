@@ -1,0 +1,178 @@
+using System.Numerics;
+using Bonkfest.Platform;
+using Bonkfest.Platform.UI;
+using Managers;
+
+namespace Bonkfest.Content;
+
+/// <summary>
+/// The screen-space UI of the game scene at the 540×960 reference: the menu, the match canvas
+/// with its countdown and gameplay parts, the duel canvas, the booster panel, the dimmer and the
+/// four end-of-match screens, all wired to one <see cref="UIManager"/>.
+/// </summary>
+public static class GameUi
+{
+    /// <summary>Draw order of the canvases (higher on top).</summary>
+    public const int MenuOrder = 0;
+    public const int GameOrder = 1;
+    public const int BossOrder = 2;
+    public const int OverlayOrder = 10;
+    public const int BoosterOrder = 11;
+
+    /// <summary>
+    /// Builds the UI under a new "UI" object and returns its manager with every reference filled.
+    /// The scene also needs a wallet and an ad manager; one of each is added (kept across loads
+    /// for the wallet) when none is live yet.
+    /// </summary>
+    public static UIManager BuildGameUi(Engine engine)
+    {
+        EnsureWallet(engine);
+        EnsureAdManager(engine);
+
+        var root = new SceneObject(engine, "UI");
+        UIManager ui = root.AddComponent<UIManager>();
+        ui.flags = FlagLibrary.ForOpponents();
+
+        ui.menuCanvas = Menu(engine, root.Transform, ui);
+        ui.gameCanvas = Game(engine, root.Transform, ui);
+        ui.bossBattleCanvas = BossBattle(engine, root.Transform);
+        Overlay(engine, root.Transform, ui);
+        ui.selectBoosterCanvas = BoosterCanvas(engine, root.Transform, ui);
+        return ui;
+    }
+
+    private static void EnsureWallet(Engine engine)
+    {
+        if (Wallet.Instance == null)
+        {
+            new SceneObject(engine, "Wallet").AddComponent<Wallet>();
+        }
+    }
+
+    private static void EnsureAdManager(Engine engine)
+    {
+        if (AdManager.Instance == null)
+        {
+            new SceneObject(engine, "AdManager").AddComponent<AdManager>();
+        }
+    }
+
+    // Menu: settings and wallet along the top, the level, and the big start button.
+    private static SceneObject Menu(Engine engine, Transform parent, UIManager ui)
+    {
+        SceneObject canvas = UiKit.Canvas(engine, "MenuCanvas", parent, MenuOrder);
+
+        SceneObject upper = UiKit.Fill(engine, "UpperPanel", canvas.Transform);
+        // The settings popup opens from here once it exists; until then the button does nothing.
+        Button settings = UiKit.ChunkyButton(engine, "SettingsButton", upper.Transform, "", UiPalette.Neutral, UiPalette.NeutralRim, UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(76f, 76f), static () => { });
+        UiKit.Icon(engine, "Gear", settings.Transform.GetChild(0), UiArt.Gear, UiKit.Center, Vector2.Zero, 46f);
+        ui.walletBalance = UiKit.Badge(engine, "Wallet", upper.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-20f, -26f), new Vector2(190f, 64f));
+        ui.upperPanel = upper;
+
+        SceneObject level = UiKit.Node(engine, "LevelText", canvas.Transform, UiKit.Top, new Vector2(0f, -170f), new Vector2(520f, 100f));
+        UiKit.Text(level, "LEVEL 1", 80f);
+        level.AddComponent<MenuLevelLabel>();
+
+        Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 170f), new Vector2(420f, 124f), TapToPlay);
+        play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
+        UiKit.Text(engine, "Hint", canvas.Transform, "DRAG TO RUN - TOUCH TO SLAP", 24f, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(520f, 40f));
+        return canvas;
+    }
+
+    private static void TapToPlay()
+    {
+        GameManager? manager = GameManager.Instance;
+        if (manager != null && manager.myPlayer != null)
+        {
+            manager.TappedToPlay();
+        }
+    }
+
+    // The match: the countdown hint until the first touch, then the fighter count and the coins.
+    private static SceneObject Game(Engine engine, Transform parent, UIManager ui)
+    {
+        SceneObject canvas = UiKit.Canvas(engine, "GameCanvas", parent, GameOrder);
+
+        SceneObject countdown = UiKit.Fill(engine, "CountdownCanvas", canvas.Transform);
+        SceneObject hint = UiKit.Node(engine, "TapToStart", countdown.Transform, UiKit.Center, new Vector2(0f, -200f), new Vector2(520f, 90f));
+        UiKit.Text(hint, "TAP TO START", 64f);
+        hint.AddComponent<Pulse>();
+        ui.countdownCanvas = countdown;
+
+        SceneObject gameplay = UiKit.Fill(engine, "GameplayCanvas", canvas.Transform);
+        ui.killCountText = UiKit.Badge(engine, "Fighters", gameplay.Transform, UiArt.Fighter, "0/0", UiKit.TopLeft, new Vector2(20f, -26f), new Vector2(170f, 64f));
+        ui.sessionBalanceText = UiKit.Badge(engine, "Coins", gameplay.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-20f, -26f), new Vector2(170f, 64f));
+        PowerupBar(engine, gameplay.Transform, ui);
+        gameplay.SetActive(false);
+        ui.gameplayCanvas = gameplay;
+
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    // The booster's icon and a 185-unit fill that empties as the booster runs out.
+    private static void PowerupBar(Engine engine, Transform parent, UIManager ui)
+    {
+        SceneObject bar = UiKit.Node(engine, "PowerupBar", parent, UiKit.Top, new Vector2(0f, -120f), new Vector2(260f, 60f));
+        UiKit.Panel(bar, UiPalette.Badge, 30f);
+        ui.powerupIcon = UiKit.Icon(engine, "Icon", bar.Transform, UiArt.Fighter, UiKit.Left, new Vector2(8f, 0f), 48f);
+        SceneObject back = UiKit.Node(engine, "Back", bar.Transform, UiKit.Right, new Vector2(-14f, 0f), new Vector2(185f, 24f));
+        UiKit.Panel(back, UiPalette.BarBack, 12f);
+        SceneObject fill = UiKit.Fill(engine, "Fill", back.Transform);
+        UiKit.Panel(fill, UiPalette.BarFill, 12f);
+        ui.powerupTimeProgress = fill.GetComponent<RectTransform>();
+        bar.SetActive(false);
+        ui.powerupBar = bar;
+    }
+
+    private static SceneObject BossBattle(Engine engine, Transform parent)
+    {
+        SceneObject canvas = UiKit.Canvas(engine, "BossBattleCanvas", parent, BossOrder);
+        UiKit.Text(engine, "Title", canvas.Transform, "BOSS FIGHT!", 72f, UiKit.Top, new Vector2(0f, -120f), new Vector2(520f, 96f)).Color = UiPalette.Lose;
+        UiKit.Text(engine, "Hint", canvas.Transform, "TAP AT THE RIGHT MOMENT", 32f, UiKit.Bottom, new Vector2(0f, 160f), new Vector2(520f, 48f));
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    // The dimmer, then the end screens above it.
+    private static void Overlay(Engine engine, Transform parent, UIManager ui)
+    {
+        SceneObject canvas = UiKit.Canvas(engine, "EndScreensCanvas", parent, OverlayOrder);
+
+        SceneObject dimmer = UiKit.Fill(engine, "BackgroundOpacity", canvas.Transform);
+        ui.backgroundOpacity = UiKit.Panel(dimmer, UiPalette.Dimmer, raycast: true);
+        dimmer.SetActive(false);
+
+        SceneObject board = EndScreens.Board(engine, ui);
+        ui.winNewSkinCanvas = EndScreens.WinNewSkin(engine, canvas.Transform, ui);
+        ui.winLeaderboardCanvas = EndScreens.WinLeaderboard(engine, canvas.Transform, ui, board);
+        ui.lostRiseUpCanvas = EndScreens.LostRiseUp(engine, canvas.Transform, ui);
+        ui.loseLeaderboardCanvas = EndScreens.LoseLeaderboard(engine, canvas.Transform, ui, board);
+    }
+
+    // The pre-match booster panel: 0 backdrop, 1 card, 2 title, 3 hint, 4 fighter, 5 the slot for
+    // the menu's booster row, 6 no-thanks (start without a booster).
+    private static SceneObject BoosterCanvas(Engine engine, Transform parent, UIManager ui)
+    {
+        SceneObject canvas = UiKit.Canvas(engine, "SelectBoosterCanvas", parent, BoosterOrder);
+        SceneObject panel = UiKit.Fill(engine, "BoosterSelectPanel", canvas.Transform);
+
+        UiKit.Panel(UiKit.Fill(engine, "Backdrop", panel.Transform), UiPalette.Dimmer, raycast: true);
+        SceneObject card = UiKit.Node(engine, "Card", panel.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(480f, 560f));
+        UiKit.Panel(card, UiPalette.Panel, 36f);
+        UiKit.Text(engine, "Title", panel.Transform, "BOOSTERS", 64f, UiKit.Center, new Vector2(0f, 270f), new Vector2(480f, 80f));
+        UiKit.Text(engine, "Hint", panel.Transform, "PICK ONE FOR THIS MATCH", 26f, UiKit.Center, new Vector2(0f, 210f), new Vector2(480f, 40f));
+        UiKit.Icon(engine, "Fighter", panel.Transform, UiArt.Fighter, UiKit.Center, new Vector2(0f, -190f), 90f);
+        UiKit.Node(engine, "BoosterSlot", panel.Transform, UiKit.Center, new Vector2(0f, 20f), new Vector2(460f, 300f));
+        UiKit.TextButton(engine, "NoThanksButton", panel.Transform, "NO, THANKS", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(300f, 56f), () =>
+        {
+            panel.SetActive(false);
+            GameManager.Instance?.StartGame();
+        }).SceneObject.SetActive(false);
+
+        ui.boosterSelect = panel.AddComponent<BoosterSelectPanel>();
+        panel.SetActive(false);
+        ui.boosterSelectPanel = panel;
+        return canvas;
+    }
+}
