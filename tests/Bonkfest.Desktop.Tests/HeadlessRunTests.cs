@@ -16,7 +16,7 @@ public class HeadlessRunTests
         string script = dir.Write("drag.txt", "2.0 down 270 600\n2.3 move 400 450\n4.0 up 400 450\n5.0 down 100 100\n9.0 move 500 900\n12.0 up 500 900\n");
         var stderr = new StringWriter();
 
-        int code = Program.Run(["--headless", "--frames", "10000", "--data-dir", dir.Path, "--input", script, "--log", dir.File("run.log")], new StringWriter(), stderr, memory);
+        int code = Program.Run(["--headless", "--scene", "3", "--frames", "10000", "--data-dir", dir.Path, "--input", script, "--log", dir.File("run.log")], new StringWriter(), stderr, memory);
 
         Assert.Equal(0, code);
         Assert.DoesNotContain(memory.Entries, e => e.Level != LogLevel.Info);
@@ -44,7 +44,7 @@ public class HeadlessRunTests
     {
         InputScript script = InputScript.Parse("2.0 down 270 600\n2.1 move 370 500\n3.0 up 370 500\n", "drag");
         using var dir = new TempDirectory();
-        using GameSession session = Session(dir, new CommandLineOptions { Headless = true }, script);
+        using GameSession session = Session(dir, new CommandLineOptions { Headless = true, Scene = 3 }, script);
         session.Start();
         Step(session, 110);
         Vector3 before = session.Engine.FindWithTag("Player")!.Transform.Position;
@@ -61,13 +61,13 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void Escape_in_the_game_scene_ends_the_run_early_with_code_0()
+    public void Escape_in_the_demo_ends_the_run_early_with_code_0()
     {
         using var dir = new TempDirectory();
         var memory = new MemoryLogSink();
         string script = dir.Write("quit.txt", "2.0 key Escape\n");
 
-        int code = Program.Run(["--headless", "--seconds", "60", "--data-dir", dir.Path, "--input", script], new StringWriter(), new StringWriter(), memory);
+        int code = Program.Run(["--headless", "--scene", "3", "--seconds", "60", "--data-dir", dir.Path, "--input", script], new StringWriter(), new StringWriter(), memory);
 
         Assert.Equal(0, code);
         Assert.Contains("Escape pressed: quitting.", memory.Messages);

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Bonkfest.Platform;
+using Controllers;
+using Managers;
+
+namespace Bonkfest.Content;
+
+/// <summary>
+/// The game scene (menu and match): camera and light, the UI, the audio manager, and the match
+/// manager with its level controller and skin progress, fed with the level and fighter templates.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Engine engine)
+    {
+        var rig = new SceneObject(engine, "CameraRig");
+        var cameraObject = new SceneObject(engine, "Main Camera", rig.Transform) { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0f, 10f, -14f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -1f));
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.Background = LevelLayouts.All[0].Theme.Sky;
+
+        var sun = new SceneObject(engine, "Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.AddComponent<DirectionalLight>();
+
+        GameUi.BuildGameUi(engine);
+
+        if (AudioManager.Instance == null)
+        {
+            AudioManager audio = new SceneObject(engine, "AudioManager").AddComponent<AudioManager>();
+            audio.mainThemeGame = "mainThemeGame";
+            audio.ambient = "ambient";
+            audio.clickSound = "clickSound";
+        }
+
+        var managerObject = new SceneObject(engine, "GameManager");
+        GameManager manager = managerObject.AddComponent<GameManager>();
+        manager.playerTemplates = FighterTemplates.Players();
+        manager.enemyTemplates = FighterTemplates.Enemies();
+        manager.myPlayerFlag = FlagLibrary.MyFlag;
+        LevelController levels = managerObject.AddComponent<LevelController>();
+        levels.levels = LevelBuilder.AllTemplates(static (o, piece, kind) => LevelPhysics.Add(o, piece, kind));
+        SkinReward skins = managerObject.AddComponent<SkinReward>();
+        skins.skinAvailable = new bool[FighterTemplates.SkinCount];
+        skins.skinAvailable[0] = true;
+    }
+}
