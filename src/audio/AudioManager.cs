@@ -1,23 +1,45 @@
 using Bonkfest.Platform;
+using Bonkfest.Platform.Tweening;
+using Bonkfest.Services;
 
 namespace Managers;
 
 /// <summary>
-/// Music and one-shot sounds of the game; created once and kept across scene loads. Clips are
-/// named here until audio sources exist; the calls the match makes are in place and play nothing yet.
+/// The game's music and one-shot sounds, and the sound, music and vibration settings. Source 0
+/// plays effects (clicks, jingles), source 1 the looping theme. Created once and kept across scene
+/// loads; the settings are read back from storage after every scene load.
 /// </summary>
 public sealed class AudioManager : Component
 {
+    private const float EffectsVolume = 0.8f;
+    private const float ThemeVolume = 0.2f;
+    private const float SwitchedThemeVolume = 0.05f;
+    private const float FadeSeconds = 0.1f;
+
     public static AudioManager? Instance;
 
-    /// <summary>Menu theme.</summary>
-    public string? mainThemeGame;
+    /// <summary>Element 0 is the effects source, element 1 the theme source; others are only muted and unmuted.</summary>
+    public List<AudioSource> sources = new();
 
-    /// <summary>In-match music.</summary>
-    public string? ambient;
+    public AudioClip? mainThemeGame;
+    public AudioClip? ambient;
+    public AudioClip? lose;
+    public AudioClip? win;
+    public AudioClip? clickSound;
 
-    /// <summary>UI click.</summary>
-    public string? clickSound;
+    /// <summary>The sound object spawned at every slap hit; it plays and removes itself.</summary>
+    public ObjectTemplate? slapObjectTemplate;
+
+    public bool isOneShotMuted;
+    public bool isThemeMuted;
+
+    private bool soundState = true;
+    private bool musicState = true;
+    private bool vibrateState = true;
+
+    private AudioSource Effects => sources[0];
+
+    private AudioSource Theme => sources[1];
 
     protected override void OnCreate()
     {
@@ -29,28 +51,136 @@ public sealed class AudioManager : Component
         Engine.KeepAcrossSceneLoads(SceneObject);
     }
 
-    /// <summary>Starts <paramref name="clip"/> as the theme.</summary>
-    public void PlayTheme(string? clip)
+    public void PlayOneShot(AudioClip? clip)
     {
+        if (!isOneShotMuted && clip is not null)
+        {
+            Effects.PlayOneShot(clip);
+        }
     }
 
-    /// <summary>Switches the theme to <paramref name="clip"/> with a short fade.</summary>
-    public void SetTheme(string? clip)
+    public void PlayTheme(AudioClip? clip)
     {
+        if (isThemeMuted)
+        {
+            return;
+        }
+
+        Engine.Log.Info("aduidw" + clip?.Name);
+        Theme.Clip = clip;
+        Theme.Play();
     }
 
-    /// <summary>Plays <paramref name="clip"/> once on the effects source.</summary>
-    public void PlayOneShot(string? clip)
+    public void StopTheme() => Theme.Stop();
+
+    /// <summary>Switches the music: the current theme fades out, then <paramref name="clip"/> starts quietly.</summary>
+    public void SetTheme(AudioClip? clip)
     {
+        Theme.TweenVolume(0f, FadeSeconds).OnComplete(() =>
+        {
+            StopTheme();
+            PlayTheme(clip);
+            Theme.Volume = SwitchedThemeVolume;
+        });
     }
 
-    /// <summary>Fades the theme out at the end of a match and plays the win or the lose jingle.</summary>
+    /// <summary>Fades the music out at the end of a match, then plays the win or the lose jingle.</summary>
     public void FadeOutTheme(bool isWin)
     {
+        float before = Theme.Volume;
+        Theme.TweenVolume(0f, FadeSeconds).OnComplete(() =>
+        {
+            PlayOneShot(isWin ? win : lose);
+            StopTheme();
+            Theme.Volume = before;
+        });
     }
 
-    /// <summary>Reads the stored sound, music and vibration settings and applies them.</summary>
+    public void PlayWin() => PlayOneShot(win);
+
+    public void PlayLose() => PlayOneShot(lose);
+
+    public void SetSound(bool state)
+    {
+        soundState = state;
+        Effects.Volume = state ? EffectsVolume : 0f;
+        isOneShotMuted = !state;
+        SetPlayerSounds(state);
+    }
+
+    /// <summary>The music setting: the theme keeps running, silent while music is off.</summary>
+    public void SetTheme(bool state)
+    {
+        musicState = state;
+        Theme.Volume = state ? ThemeVolume : 0f;
+        isThemeMuted = !state;
+    }
+
+    public void SetVibration(bool state)
+    {
+        vibrateState = state;
+        IHaptics? haptics = Engine.Service<GameServices>().Haptics;
+        if (haptics is not null)
+        {
+            haptics.Enabled = state;
+        }
+    }
+
+    public bool ToggleSound()
+    {
+        SetSound(!soundState);
+        return soundState;
+    }
+
+    public bool ToggleTheme()
+    {
+        SetTheme(!musicState);
+        return musicState;
+    }
+
+    public bool ToggleVibration()
+    {
+        SetVibration(!vibrateState);
+        return vibrateState;
+    }
+
+    /// <summary>Reads the three settings from storage and applies them (after every scene load).</summary>
     public void ApplyStoredSettings()
     {
+        Engine.Log.Info("applystoredsettings");
+        soundState = GetStoredSetting("sound");
+        musicState = GetStoredSetting("music");
+        vibrateState = GetStoredSetting("vibration");
+        SetSound(soundState);
+        SetTheme(musicState);
+        SetVibration(vibrateState);
+        UIManager.Instance?.ChangeToggleStatus(UIManager.Instance.soundButton, soundState);
+        UIManager.Instance?.ChangeToggleStatus(UIManager.Instance.musicButton, musicState);
+        UIManager.Instance?.ChangeToggleStatus(UIManager.Instance.vibrationButton, vibrateState);
+    }
+
+    public void MuteAll()
+    {
+        foreach (AudioSource source in sources)
+        {
+            source.Volume = 0f;
+        }
+    }
+
+    public void UnMuteAll()
+    {
+        foreach (AudioSource source in sources)
+        {
+            source.Volume = 1f;
+        }
+    }
+
+    /// <summary>Missing keys read as on; only a stored 0 is off.</summary>
+    private bool GetStoredSetting(string key) => !Engine.Settings.HasKey(key) || Engine.Settings.GetInt(key) != 0;
+
+    // Fighters play their own sounds; the sound setting leaves them alone.
+    private static void SetPlayerSounds(bool state)
+    {
+        _ = state;
     }
 }

@@ -215,6 +215,26 @@ public sealed class UIManager : Component
     // ---- the start of a match ----------------------------------------------------------------
 
     /// <summary>Hides the menu and shows the match canvas.</summary>
+    /// <summary>Shows a settings toggle's state: child 0 is the "off" look, child 1 the "on" look.</summary>
+    public void ChangeToggleStatus(Button? button, bool state)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        Transform t = button.Transform;
+        if (t.ChildCount > 0)
+        {
+            t.GetChild(0).SceneObject.SetActive(!state);
+        }
+
+        if (t.ChildCount > 1)
+        {
+            t.GetChild(1).SceneObject.SetActive(state);
+        }
+    }
+
     public void SwitchGameCanvas()
     {
         menuCanvas?.SetActive(false);

@@ -27,13 +27,7 @@ public static class GameScene
 
         GameUi.BuildGameUi(engine);
 
-        if (AudioManager.Instance == null)
-        {
-            AudioManager audio = new SceneObject(engine, "AudioManager").AddComponent<AudioManager>();
-            audio.mainThemeGame = "mainThemeGame";
-            audio.ambient = "ambient";
-            audio.clickSound = "clickSound";
-        }
+        GameAudio.Build(engine, slapEffect: null);
 
         var managerObject = new SceneObject(engine, "GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();

@@ -1,3 +1,4 @@
+using Bonkfest.Content;
 using System.Numerics;
 using Bonkfest.Platform;
 using Controllers;
@@ -115,13 +116,7 @@ internal sealed class MatchHarness : IDisposable
         ui.boosterSelectPanel.SetActive(false);
 
         // The audio manager is kept across loads, so the scene adds one only when none is left.
-        if (AudioManager.Instance == null)
-        {
-            AudioManager audio = new SceneObject(engine, "Audio").AddComponent<AudioManager>();
-            audio.mainThemeGame = "menu";
-            audio.ambient = "ambient";
-            audio.clickSound = "click";
-        }
+        GameAudio.Build(engine, slapEffect: null);
 
         var managerObject = new SceneObject(engine, "GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();

@@ -16,7 +16,15 @@ internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, 
 
     public List<(string Host, LogLevel Level)> CrashReporterStarts { get; } = new();
 
-    public void PlayPreset(HapticPreset preset) => Haptics.Add(preset);
+    public bool Enabled { get; set; } = true;
+
+    public void PlayPreset(HapticPreset preset)
+    {
+        if (Enabled)
+        {
+            Haptics.Add(preset);
+        }
+    }
 
     public void Initialize() => SocialStarts++;
 

@@ -99,11 +99,7 @@ internal sealed class UiHarness : IDisposable
         _enemiesSpawned = 0;
         GameUi.BuildGameUi(engine);
 
-        if (AudioManager.Instance == null)
-        {
-            AudioManager audio = new SceneObject(engine, "Audio").AddComponent<AudioManager>();
-            audio.clickSound = "click";
-        }
+        GameAudio.Build(engine, slapEffect: null);
 
         var managerObject = new SceneObject(engine, "GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();

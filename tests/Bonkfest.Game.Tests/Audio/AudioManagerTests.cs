@@ -1,0 +1,117 @@
+using Bonkfest.Content;
+using Bonkfest.Platform;
+using Managers;
+
+namespace Bonkfest.Game.Tests.Audio;
+
+public sealed class AudioManagerTests : IDisposable
+{
+    private const float Dt = 1f / 64f;
+    private readonly Engine _engine = new(new EngineOptions { Seed = 1 });
+    private readonly MemoryLogSink _log = new();
+
+    public AudioManagerTests()
+    {
+        _engine.Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        foreach (SceneObject o in _engine.Objects.ToArray())
+        {
+            _engine.Destroy(o);
+        }
+
+        _engine.EndFrame();
+        _engine.Dispose();
+    }
+
+    private AudioManager Create(params (string Key, int Value)[] stored)
+    {
+        foreach ((string key, int value) in stored)
+        {
+            _engine.Settings.SetInt(key, value);
+        }
+
+        GameAudio.Build(_engine, slapEffect: null);
+        AudioManager audio = AudioManager.Instance!;
+        audio.ApplyStoredSettings();
+        return audio;
+    }
+
+    private void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _engine.Frame(Dt);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, 0.2f, true)]
+    [InlineData(0, 0f, false)]
+    [InlineData(1, 0.2f, true)]
+    [InlineData(2, 0.2f, true)]
+    public void Stored_music_setting_sets_the_theme_volume_and_whether_a_theme_starts(int stored, float volume, bool plays)
+    {
+        AudioManager audio = stored < 0 ? Create() : Create(("music", stored));
+
+        audio.PlayTheme(audio.mainThemeGame);
+
+        Assert.Equal(0.8f, audio.sources[0].Volume);
+        Assert.Equal(volume, audio.sources[1].Volume);
+        Assert.Equal(plays, audio.sources[1].IsPlaying);
+        Assert.Equal(plays, _log.Contains("aduidwmainThemeGame"));
+        Assert.True(_log.Contains("applystoredsettings"));
+    }
+
+    [Fact]
+    public void Switching_the_theme_fades_out_then_starts_the_new_clip_quietly()
+    {
+        AudioManager audio = Create();
+        audio.PlayTheme(audio.mainThemeGame);
+
+        audio.SetTheme(audio.ambient);
+        Step(2);
+        Assert.Same(audio.mainThemeGame, audio.sources[1].Clip);
+        Step(10);
+
+        Assert.Same(audio.ambient, audio.sources[1].Clip);
+        Assert.True(audio.sources[1].IsPlaying);
+        Assert.Equal(0.05f, audio.sources[1].Volume);
+
+        audio.SetTheme(false);
+        audio.SetTheme(true);
+        Assert.Equal(0.2f, audio.sources[1].Volume);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_end_of_a_match_stops_the_music_restores_its_volume_and_plays_the_jingle_only_with_sound_on(bool soundOn, int jingles)
+    {
+        AudioManager audio = Create(("sound", soundOn ? 1 : 0));
+        audio.PlayTheme(audio.ambient);
+
+        audio.FadeOutTheme(isWin: true);
+        Step(12);
+
+        Assert.False(audio.sources[1].IsPlaying);
+        Assert.Equal(0.2f, audio.sources[1].Volume);
+        Assert.Equal(jingles, audio.sources[0].ActiveOneShots);
+    }
+
+    [Fact]
+    public void Toggles_invert_each_setting_and_report_the_new_state()
+    {
+        AudioManager audio = Create();
+
+        Assert.False(audio.ToggleSound());
+        Assert.True(audio.isOneShotMuted);
+        Assert.Equal(0f, audio.sources[0].Volume);
+        Assert.True(audio.ToggleSound());
+        Assert.False(audio.ToggleTheme());
+        Assert.True(audio.isThemeMuted);
+        Assert.False(audio.ToggleVibration());
+    }
+}
