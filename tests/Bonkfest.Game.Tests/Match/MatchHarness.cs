@@ -1,5 +1,5 @@
-using Bonkfest.Content;
 using System.Numerics;
+using Bonkfest.Content;
 using Bonkfest.Platform;
 using Controllers;
 using Managers;
