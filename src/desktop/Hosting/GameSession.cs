@@ -90,6 +90,9 @@ internal sealed class GameSession : IDisposable
     public void Start()
     {
         Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}.");
+
+        // The music and sounds are synthesised on a worker while the splash shows.
+        _ = GameSounds.Shared.Prewarm();
         Engine.LoadSceneNow(_firstScene);
     }
 
