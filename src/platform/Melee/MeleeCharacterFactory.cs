@@ -35,7 +35,7 @@ public class MeleeCharacterFactory
     public int SlapDamage { get; set; } = 10;
 
     /// <summary>Push of a slap in units per second: a slap slides a fighter about 2 units.</summary>
-    public float SlapKnockback { get; set; } = 5f;
+    public float SlapKnockback { get; set; } = 4.5f;
 
     /// <summary>Colour of the hit sparks.</summary>
     public Color HitEffectColor { get; set; } = new(1f, 0.92f, 0.45f);

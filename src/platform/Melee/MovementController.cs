@@ -51,10 +51,10 @@ public class MovementController : Component
     public float TurnSpeed { get; set; } = 900f;
 
     /// <summary>Units per second squared by which a knock-back slides out on the ground.</summary>
-    public float KnockbackDeceleration { get; set; } = 7f;
+    public float KnockbackDeceleration { get; set; } = 4.5f;
 
-    /// <summary>Upward share of a knock-back: a hit lifts the fighter into a short hop.</summary>
-    public float KnockbackLift { get; set; } = 0.3f;
+    /// <summary>Upward speed of the short hop a knock-back lifts the fighter into (never more than the push itself).</summary>
+    public float KnockbackLift { get; set; } = 1.2f;
 
     /// <summary>The fighter takes control again once a knock-back has slowed below this speed.</summary>
     public float RecoverSpeed { get; set; } = 0.4f;
@@ -236,7 +236,7 @@ public class MovementController : Component
             away.Y = 0f;
             away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : -Transform.Forward;
             Vector3 push = away * damage.KnockbackForce;
-            push.Y = damage.KnockbackForce * KnockbackLift;
+            push.Y = MathF.Min(damage.KnockbackForce, MathF.Max(0f, KnockbackLift));
             ApplyKnockback(push, MathF.Max(0.2f, damage.SenselessTime));
         }
     }
@@ -321,8 +321,15 @@ public class MovementController : Component
         if (IsGrounded && lastSpeed > 1e-4f)
         {
             Vector3 along = _lastCommand / lastSpeed;
+            float given = _groundLoss;
             _groundLoss = Math.Clamp(Vector3.Dot(_lastCommand - planar, along), 0f, MaxFrictionCompensation);
-            planar += along * _groundLoss;
+
+            // What the last step wanted: the observed velocity with friction undone, less what was added for it.
+            planar += along * (_groundLoss - given);
+        }
+        else
+        {
+            _groundLoss = 0f;
         }
 
         if (_knockedBack)
