@@ -30,6 +30,7 @@ public class Ragdoll : Component
     private RigidbodyConstraints _uprightConstraints;
     private float _uprightAngularDrag;
     private float _uprightFriction;
+    private bool _uprightGravity;
     private Collider? _bodyCollider;
     private bool _isRagdolled;
     private MovementController? _character;
@@ -93,6 +94,11 @@ public class Ragdoll : Component
             _uprightAngularDrag = body.AngularDrag;
             body.Constraints = RigidbodyConstraints.None;
             body.AngularDrag = 0.4f;
+
+            // The body's origin is at the feet; gravity is applied at the collider's centre
+            // instead, so a limp body topples and lies down rather than bobbing back up.
+            _uprightGravity = body.UseGravity;
+            body.UseGravity = false;
             _bodyCollider = SolidCollider();
             if (_bodyCollider is not null)
             {
@@ -121,6 +127,7 @@ public class Ragdoll : Component
             {
                 body.Constraints = _uprightConstraints;
                 body.AngularDrag = _uprightAngularDrag;
+                body.UseGravity = _uprightGravity;
                 if (_bodyCollider is not null)
                 {
                     _bodyCollider.Friction = _uprightFriction;
@@ -166,6 +173,12 @@ public class Ragdoll : Component
             {
                 return;
             }
+        }
+
+        if (_uprightGravity)
+        {
+            Vector3 centre = _bodyCollider is not null ? _bodyCollider.Transform.TransformPoint(_bodyCollider.Center) : Transform.Position;
+            body.AddForceAtPosition(Engine.Service<PhysicsWorld>().Gravity * body.Mass, centre);
         }
 
         Vector3 v = body.Velocity;
