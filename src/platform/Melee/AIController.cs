@@ -67,6 +67,17 @@ public class AIController : Component
         Motor?.Stop();
     }
 
+    /// <summary>Brings a dead controller back to its senses (after a revive): it wanders and looks for targets again.</summary>
+    public virtual void Resume()
+    {
+        if (State == AIState.Dead)
+        {
+            State = AIState.Wander;
+            _attackArmed = false;
+            _scanTimer = 0f;
+        }
+    }
+
     protected internal override void OnStart()
     {
         if (Motor is AIMotor m)
