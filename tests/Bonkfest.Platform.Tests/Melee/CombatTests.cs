@@ -43,10 +43,12 @@ public sealed class CombatTests
         return new DuelSetup(arena, attacker, target);
     }
 
-    [Fact]
-    public void A_weak_attack_that_reaches_hits_exactly_once_and_lowers_health_through_the_notification()
+    [Theory]
+    [InlineData(0.65f)]
+    [InlineData(0.85f)] // the farthest an automatic slap is tried from
+    public void A_weak_attack_that_reaches_hits_exactly_once_and_lowers_health_through_the_notification(float distance)
     {
-        using DuelSetup duel = Duel(0.8f);
+        using DuelSetup duel = Duel(distance);
         (MeleeArena arena, SceneObject attacker, SceneObject target) = duel;
         var manager = (RecordingManager)attacker.GetComponent<MeleeManager>()!;
         MovementController victim = target.GetComponent<MovementController>()!;
@@ -74,7 +76,7 @@ public sealed class CombatTests
 
         // A second attack is a new attack: one more hit (once the target is back in reach).
         arena.Run(1.5f);
-        target.GetComponent<Rigidbody>()!.Position = new Vector3(0f, 0f, 0.8f);
+        target.GetComponent<Rigidbody>()!.Position = new Vector3(0f, 0f, distance);
         arena.Run(0.1f);
         Assert.True(manager.StartWeakAttack());
         arena.Run(0.8f);
