@@ -1,0 +1,57 @@
+using System.Numerics;
+using Bonkfest.Platform.Melee;
+
+namespace Bonkfest.Platform.Tests.Melee;
+
+public sealed class AllocationTests
+{
+    // Fighters far enough apart that no new contact pairs form (the physics library allocates for those):
+    // a player running a circle on keys with the camera following, and opponents walking to and fro.
+    [Fact]
+    public void Running_fighters_allocate_nothing_per_frame_in_steady_state()
+    {
+        using var arena = new MeleeArena(60f);
+        var rig = new SceneObject(arena.Engine, "rig");
+        rig.AddComponent<OrbitCamera>();
+        new SceneObject(arena.Engine, "cam", rig.Transform).AddComponent<Camera>();
+        SceneObject player = arena.Player(Vector3.Zero);
+        var opponents = new List<AIMotor>();
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject o = arena.Opponent(new Vector3(-15f + (i * 15f), 0f, 15f));
+            o.GetComponent<AIController>()!.Enabled = false;
+            opponents.Add(o.GetComponent<AIMotor>()!);
+        }
+
+        void Step(int frame)
+        {
+            bool right = (frame / 40) % 2 == 0;
+            arena.Engine.Input.SetKeyHeld(Key.D, right);
+            arena.Engine.Input.SetKeyHeld(Key.A, !right);
+            if (frame % 90 == 0)
+            {
+                foreach (AIMotor m in opponents)
+                {
+                    m.MoveTo(m.Transform.Position + new Vector3((frame / 90) % 2 == 0 ? 3f : -3f, 0f, 0f));
+                }
+            }
+
+            arena.Engine.Frame(MeleeArena.Frame);
+        }
+
+        for (int i = 0; i < 240; i++)
+        {
+            Step(i);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 240; i < 480; i++)
+        {
+            Step(i);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Vector3.Distance(player.Transform.Position, Vector3.Zero) < 10f);
+        Assert.True(allocated < 1024, $"allocated {allocated} bytes over 240 frames");
+    }
+}
