@@ -5,13 +5,14 @@ using Bonkfest.Platform;
 
 namespace Bonkfest.Content;
 
-/// <summary>The scenes of the game by build index: 0 is the splash, 1 the game (menu and match), 2 an engine showcase and 3 a small drag demo, for development.</summary>
+/// <summary>The scenes of the game by build index: 0 is the splash, 1 the game (menu and match), 2 an engine showcase, 3 a small drag demo and 4 a fighting demo, for development.</summary>
 public static class GameScenes
 {
     public const int SplashIndex = 0;
     public const int GameIndex = 1;
     public const int ShowcaseIndex = 2;
     public const int DemoIndex = 3;
+    public const int MeleeDemoIndex = 4;
 
     /// <summary>Adds every scene to the engine in build-index order.</summary>
     public static void Register(Engine engine)
@@ -20,5 +21,6 @@ public static class GameScenes
         engine.Scenes.Add("Game", GameScene.Build);
         engine.Scenes.Add("Showcase", ShowcaseScene.Build);
         engine.Scenes.Add("Demo", DemoScene.Build);
+        engine.Scenes.Add("MeleeDemo", MeleeDemo.MeleeDemoScene.Build);
     }
 }
