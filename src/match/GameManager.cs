@@ -1,6 +1,7 @@
 using System.Collections;
 using Bonkfest;
 using Bonkfest.Platform;
+using Bonkfest.Platform.Melee;
 using Bonkfest.Services;
 using Controllers;
 
@@ -259,6 +260,10 @@ public sealed partial class GameManager : Component
         _found.Clear();
         gameState = GameState.Stop;
         UIManager.Instance!.SetEvents();
+
+        InputHandler? input = Engine.FindFirst<InputHandler>();
+        OrbitCamera? orbit = input?.OrbitCamera ?? Engine.FindFirst<OrbitCamera>();
+        orbit?.ChangeState(OrbitCamera.DefaultStateName, true);
     }
 
     private IEnumerator DelayedSetGameState(GameState gs, float duration)
