@@ -22,6 +22,14 @@ foreach (int n in new[] { 4, 8, 32, 64 })
     Console.WriteLine($"{n,6}  {engineMs,15:F4}  {bytes,11:F1}  {rawMs,18:F4}  {engineMs / rawMs,5:F2}");
 }
 
+Console.WriteLine();
+Console.WriteLine("fighters  brawl ms/frame  bytes/frame   (AI, animation, navigation, attacks, physics; 1/60 s frames)");
+foreach (int n in new[] { 4, 8, 32, 64 })
+{
+    (double ms, double bytes) = FightBench.Measure(n);
+    Console.WriteLine($"{n,8}  {ms,14:F4}  {bytes,11:F1}");
+}
+
 static Vector3 Spot(int i, int n)
 {
     int side = (int)MathF.Ceiling(MathF.Sqrt(n));
