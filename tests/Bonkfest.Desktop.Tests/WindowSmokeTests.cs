@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Bonkfest.Desktop.Tests;
 
 /// <summary>Runs the built game in a real window (under Xvfb when available) and checks what it leaves behind.</summary>
@@ -121,45 +119,5 @@ public class WindowSmokeTests
         Assert.Contains("\tError\tScreenshot folder for ", File.ReadAllText(log), StringComparison.Ordinal);
     }
 
-    private static (int Code, string Output) RunGame(params string[] args)
-    {
-        string game = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
-        Assert.True(File.Exists(game), $"{game} was not built next to the tests");
-
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (WindowEnvironment.XvfbRun is string xvfb)
-        {
-            start.FileName = xvfb;
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add("dotnet");
-        }
-        else
-        {
-            start.FileName = "dotnet";
-        }
-
-        start.ArgumentList.Add(game);
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within two minutes");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Code, string Output) RunGame(params string[] args) => GameProcess.Run(window: true, args);
 }

@@ -1,0 +1,43 @@
+namespace Bonkfest.Desktop.Tests;
+
+/// <summary>The real game, headless, from a fresh data directory: a first match played through to the win.</summary>
+public class GameRunTests
+{
+    [Fact]
+    public void A_first_match_started_by_a_press_and_won_with_the_x_key_logs_its_path_and_stores_no_level()
+    {
+        using var dir = new TempDirectory();
+        string script = dir.Write("match.txt", """
+            # the match starts by itself on level 1; hold a press to begin the fight
+            3.50  down  270 700
+            4.50  move  270 560
+            6.00  up    270 560
+            # then the development key eliminates every opponent
+            8.00  key   X
+            """);
+        string log = dir.File("run.log");
+        string data = dir.File("data");
+
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--seconds", "12", "--seed", "7", "--data-dir", data, "--input", script, "--log", log);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] lines = File.ReadAllLines(log);
+        Assert.DoesNotContain(lines, l => l.Contains("\tError\t", StringComparison.Ordinal));
+        int selection = Index(lines, "current selection: 0");
+        int started = Index(lines, "çalıştımkkk");
+        int firstOut = Index(lines, "alive count is :");
+        int lastOut = Array.FindLastIndex(lines, l => l.EndsWith("\talive count is :1", StringComparison.Ordinal));
+        int winScreen = Index(lines, "what ?");
+        Assert.True(selection < started && started < firstOut && firstOut <= lastOut && lastOut < winScreen, string.Join('\n', lines));
+
+        string settings = File.Exists(Path.Combine(data, "settings.json")) ? File.ReadAllText(Path.Combine(data, "settings.json")) : "";
+        Assert.DoesNotContain("\"level\"", settings, StringComparison.Ordinal);
+    }
+
+    private static int Index(string[] lines, string messageStart)
+    {
+        int i = Array.FindIndex(lines, l => l.Split('\t') is [_, _, string m] && m.StartsWith(messageStart, StringComparison.Ordinal));
+        Assert.True(i >= 0, $"no log line starting with '{messageStart}'");
+        return i;
+    }
+}
