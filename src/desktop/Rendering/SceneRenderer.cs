@@ -1,10 +1,12 @@
 using System.Numerics;
 using Bonkfest.Platform;
+using Bonkfest.Platform.Physics;
 using Raylib_cs;
 using GameColor = Bonkfest.Platform.Color;
 using GameMaterial = Bonkfest.Platform.Material;
 using RayColor = Raylib_cs.Color;
 using RayMaterial = Raylib_cs.Material;
+using Transform = Bonkfest.Platform.Transform;
 
 namespace Bonkfest.Desktop.Rendering;
 
@@ -111,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (components[c] is MeshRenderer renderer && renderer.Enabled && !renderer.IsDestroyed)
                 {
-                    DrawRenderer(renderer, o.Transform.LocalToWorld);
+                    DrawRenderer(renderer, DrawnMatrix(o.Transform));
                 }
             }
         }
@@ -136,6 +138,34 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// The world matrix to draw with: under an interpolated physics body the body's pose between its
+    /// last two steps replaces the stepped one, so bodies move smoothly although physics runs at 50 Hz.
+    /// </summary>
+    private static Matrix4x4 DrawnMatrix(Transform t)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<Rigidbody>() is not { Interpolate: true, Enabled: true } body)
+            {
+                continue;
+            }
+
+            Matrix4x4 stepped = p.LocalToWorld;
+            if (!Matrix4x4.Invert(stepped, out Matrix4x4 inverse))
+            {
+                break;
+            }
+
+            Matrix4x4 drawn = Matrix4x4.CreateScale(p.LossyScale)
+                * Matrix4x4.CreateFromQuaternion(body.InterpolatedRotation)
+                * Matrix4x4.CreateTranslation(body.InterpolatedPosition);
+            return ReferenceEquals(p, t) ? drawn : t.LocalToWorld * inverse * drawn;
+        }
+
+        return t.LocalToWorld;
     }
 
     private void DrawRenderer(MeshRenderer renderer, Matrix4x4 world)

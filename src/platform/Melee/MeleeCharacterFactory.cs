@@ -88,6 +88,7 @@ public class MeleeCharacterFactory
         AddRagdoll(root);
         HitDamageParticle particle = AddHitDamageParticle(root);
         particle.Effect ??= CreateHitEffect(root);
+        root.AddComponent<BlobShadow>().Size = CapsuleRadius * 3f;
         return root;
     }
 

@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private int _queryMask;
+    private Transform? _queryIgnore;
     private bool _queryTriggers;
     private int _nextColliderId = 1;
     private int _step;
@@ -173,8 +174,11 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         return results.Count;
     }
 
-    /// <summary>The nearest collider on the mask that the ray meets within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool? includeTriggers = null)
+    /// <summary>
+    /// The nearest collider on the mask that the ray meets within <paramref name="maxDistance"/>;
+    /// colliders on <paramref name="ignore"/> or below it (the caster's own body) are passed through.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool? includeTriggers = null, Transform? ignore = null)
     {
         hit = default;
         if (!ValidCast(origin, direction, maxDistance, "Raycast"))
@@ -185,11 +189,13 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         Flush();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers ?? QueriesHitTriggers;
+        _queryIgnore = ignore;
         JVector o = PhysicsMath.ToJ(origin);
         JVector d = PhysicsMath.ToJ(Vector3.Normalize(direction));
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(o, d, _rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : _world.DynamicTree.RayCast(o, d, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+        _queryIgnore = null;
         if (!found || proxy is not ColliderShape shape)
         {
             return false;
@@ -262,7 +268,8 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
     }
 
     private bool AcceptsQueryProxy(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && Accepts(shape, _queryMask, _queryTriggers);
+        proxy is ColliderShape shape && Accepts(shape, _queryMask, _queryTriggers)
+        && (_queryIgnore is null || !shape.Owner.Transform.IsChildOf(_queryIgnore));
 
     private static bool Accepts(ColliderShape shape, int layerMask, bool triggers) =>
         (triggers || !shape.IsTrigger) && (layerMask & (1 << (shape.Owner.SceneObject.Layer & 31))) != 0;
