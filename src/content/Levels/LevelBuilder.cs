@@ -30,6 +30,7 @@ public static class LevelBuilder
         {
             var root = new SceneObject(engine, layout.Name);
             Level level = root.AddComponent<Level>();
+            root.AddComponent<LevelSky>().sky = theme.Sky;
             level.playerExpPoint = layout.PlayerExpPoint;
             level.enemyExpPoint = layout.EnemyExpPoint;
             level.powerUpXPAmounts = (int[])layout.PowerUpXPAmounts.Clone();

@@ -42,7 +42,7 @@ public static class LevelLayouts
             [Abyss()],
             [Spike("Spike0", -10f, -3f, 0f, 4f), Spike("Spike1", 10f, -3.5f, 2f, 5f), Rock("Rock", 0f, -4f, 11f, 3f)],
             12, 15, [12, 18, 15, 22], [120, 0, 150, 200],
-            Theme("#F5C26B", "#D99A3E", "#FFF4E0", "#C9623F", "#FFD9A8")),
+            Theme("#F5C26B", "#D99A3E", "#FFF4E0", "#C9623F", "#7EC8F2")),
 
         new LevelLayout(
             "Level03_Ring",
@@ -53,7 +53,7 @@ public static class LevelLayouts
             [Abyss(), new LevelPiece("KillVolumeHole", PrimitiveShape.Cylinder, new Vector3(0f, -3f, 0f), new Vector3(7f, 3f, 7f))],
             [Pillar("CentrePillar", 0f, -6f, 0f, 6f, 1.2f), Rock("Rock0", 13f, -3f, 4f, 3f), Rock("Rock1", -12f, -4f, -6f, 4f)],
             14, 18, [14, 20, 16, 25], [150, 180, 0, 220],
-            Theme("#9AD0EC", "#5E9FC4", "#E9F6FF", "#3F6E91", "#C8E8FF")),
+            Theme("#9AD0EC", "#5E9FC4", "#E9F6FF", "#3F6E91", "#5B6FB5")),
 
         new LevelLayout(
             "Level04_TwinIslands",
@@ -75,7 +75,7 @@ public static class LevelLayouts
             [Abyss()],
             [Pillar("PillarNE", 6f, -2f, 6f, 4f, 0.8f), Pillar("PillarSW", -6f, -2f, -6f, 4f, 0.8f), Rock("Rock", 6f, -3f, -6f, 2.5f)],
             18, 22, [16, 24, 20, 30], [180, 0, 200, 0],
-            Theme("#E89ACB", "#C25E9E", "#FFF0FA", "#7B4DB5", "#F5D0EE")),
+            Theme("#E89ACB", "#C25E9E", "#FFF0FA", "#7B4DB5", "#6FD0E8")),
 
         new LevelLayout(
             "Level06_Spaceship",
@@ -119,7 +119,7 @@ public static class LevelLayouts
             [Abyss(), SideVolume("KillVolumeMiddle", 0f, 0f, 4f, 4f)],
             [Spike("Spike0", 0f, -4f, 10f, 5f), Rock("Rock0", 12f, -3f, -6f, 3f), Rock("Rock1", -12f, -3f, -6f, 3f)],
             22, 28, [20, 28, 24, 34], [220, 0, 240, 280],
-            Theme("#7FD6B4", "#4EA886", "#F0FFF8", "#2E7D6B", "#B6F0E0")),
+            Theme("#7FD6B4", "#4EA886", "#F0FFF8", "#2E7D6B", "#FFC98B")),
 
         new LevelLayout(
             "Level08_SquareRing",
@@ -139,7 +139,7 @@ public static class LevelLayouts
             [Abyss(), new LevelPiece("KillVolumeHole", PrimitiveShape.Box, new Vector3(0f, -3f, 0f), new Vector3(9f, 3f, 9f))],
             [Pillar("Beacon", 0f, -3f, 0f, 4f, 1f), Rock("Rock0", 14f, -4f, 0f, 4f), Rock("Rock1", -14f, -3f, 3f, 3f)],
             24, 30, [22, 30, 26, 36], [240, 260, 260, 0],
-            Theme("#F28C6B", "#C45E40", "#FFF1EA", "#8E3B2A", "#FFD1BF")),
+            Theme("#F28C6B", "#C45E40", "#FFF1EA", "#8E3B2A", "#7FB8F0")),
 
         new LevelLayout(
             "Level09_Arena",
@@ -150,7 +150,7 @@ public static class LevelLayouts
             [Abyss()],
             [Pillar("Column0", 12f, -2f, 0f, 6f), Pillar("Column1", -12f, -2f, 0f, 6f), Pillar("Column2", 0f, -2f, 12f, 6f), Pillar("Column3", 0f, -2f, -12f, 6f)],
             26, 33, [24, 32, 28, 38], [260, 280, 0, 320],
-            Theme("#D9C38C", "#B39A5E", "#FFF8E6", "#8A7A5A", "#E9DDB8")),
+            Theme("#D9C38C", "#B39A5E", "#FFF8E6", "#8A7A5A", "#79C7E3")),
 
         new LevelLayout(
             "Level10_FourIslands",
@@ -171,6 +171,6 @@ public static class LevelLayouts
             [Abyss(), SideVolume("KillVolumeNE", 6f, 6f, 5f, 5f), SideVolume("KillVolumeSW", -6f, -6f, 5f, 5f)],
             [Spike("Spike0", 7f, -4f, 7f, 4f), Spike("Spike1", -7f, -4f, -7f, 4f), Rock("Rock0", 7f, -3f, -7f, 3f), Rock("Rock1", -7f, -3f, 7f, 3f)],
             30, 38, [26, 34, 30, 40], [280, 0, 300, 340],
-            Theme("#9FB8F0", "#6E86C9", "#F2F5FF", "#4B5FA6", "#D4E0FF")),
+            Theme("#9FB8F0", "#6E86C9", "#F2F5FF", "#4B5FA6", "#FFD6A5")),
     ];
 }
