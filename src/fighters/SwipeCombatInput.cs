@@ -103,14 +103,21 @@ public class SwipeCombatInput : MeleeCombatInput
         return nearest;
     }
 
+    /// <summary>The opponent a slap from <paramref name="from"/> goes to: the nearest "Enemy" among <paramref name="hits"/> when it is within reach, else null.</summary>
+    public static Collider? SlapTarget(Vector3 from, List<Collider> hits)
+    {
+        Collider? nearest = NearestEnemy(from, hits, out float d);
+        return nearest is not null && d < SlapReach ? nearest : null;
+    }
+
     /// <summary>The automatic slap: turn to the nearest opponent within reach and play the weak attack.</summary>
     private void Slap()
     {
         Vector3 here = Transform.Position;
         Engine.Service<PhysicsWorld>().OverlapSphere(here, SlapSearchRadius, _overlap);
-        Collider? nearest = NearestEnemy(here, _overlap, out float d);
+        Collider? nearest = SlapTarget(here, _overlap);
         _overlap.Clear();
-        if (nearest is null || d >= SlapReach)
+        if (nearest is null)
         {
             return;
         }
