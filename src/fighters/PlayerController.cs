@@ -149,7 +149,7 @@ public sealed class PlayerController : Component
             yield break;
         }
 
-        Vector3 at = spot.Position;
+        Vector3 at = GroundBelow(spot.Position);
         Rigidbody? body = GetComponent<Rigidbody>();
         if (body is not null)
         {
@@ -168,6 +168,27 @@ public sealed class PlayerController : Component
         {
             GameManager.Instance?.RemoveFromDeadList(_playerStats);
         }
+    }
+
+    // The level raises the player's spot for the drop at the start of the match. A revived fighter
+    // put back up there would still be falling when it returns to the fight a second later, and its
+    // fall detector would eliminate it at once, so it is set down on the ground below the spot.
+    private Vector3 GroundBelow(Vector3 spot)
+    {
+        PhysicsWorld physics = Engine.Service<PhysicsWorld>();
+        Vector3 from = spot;
+        for (int i = 0; i < 48 && physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 50f, PhysicsWorld.AllLayers, includeTriggers: false); i++)
+        {
+            // The fighter's own body may still stand under the spot: look on past it.
+            if (!hit.Collider.Transform.IsChildOf(Transform))
+            {
+                return hit.Point;
+            }
+
+            from = hit.Point - new Vector3(0f, 0.05f, 0f);
+        }
+
+        return spot;
     }
 
     private void ResetRagdoll()
