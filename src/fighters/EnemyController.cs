@@ -1,11 +1,14 @@
 using Bonkfest;
 using Bonkfest.Platform;
+using Managers;
+using Utility;
 
 namespace Controllers;
 
 /// <summary>
-/// The game's component on every opponent: a random look drawn at creation, which the first level
-/// replaces with a given skin. Only the skin handling the level loader relies on is here.
+/// The game's component on every opponent: a random skin shown at creation (the first level asks
+/// for given ones), and an identity, a random nickname and country flag, before its first frame.
+/// On the duel characters (<see cref="isPlatformChar"/>) it only holds the skins.
 /// </summary>
 public sealed class EnemyController : Component
 {
@@ -17,8 +20,13 @@ public sealed class EnemyController : Component
     /// <summary>Index into <see cref="skins"/> drawn at creation.</summary>
     public int randomSkin;
 
-    /// <summary>Set on the duel characters: no random skin of their own.</summary>
+    /// <summary>Set on the duel characters: no random skin and no identity of their own.</summary>
     public bool isPlatformChar;
+
+    private float xp = Constants.ENEMY_POWER_START_VALUE;
+
+    /// <summary>Starting power of this opponent.</summary>
+    public float Xp => xp;
 
     protected override void OnCreate()
     {
@@ -29,6 +37,33 @@ public sealed class EnemyController : Component
 
         _playerStats = GetComponent<PlayerStats>();
         OpenRandomSkin();
+    }
+
+    protected override void OnStart()
+    {
+        if (isPlatformChar)
+        {
+            return;
+        }
+
+        if (_playerStats is null)
+        {
+            Engine.Log.Warning($"{Name} has no PlayerStats; it gets no nickname.", this);
+            return;
+        }
+
+        var details = new PlayerInfo { nickname = UsernameGenerator.GetRandomNickname(Engine.Random) };
+        Flag[] flags = UIManager.Instance != null ? UIManager.Instance.flags : [];
+        if (flags.Length > 0)
+        {
+            details.flag = flags[Engine.Random.Range(0, flags.Length)];
+        }
+        else
+        {
+            Engine.Log.Warning($"There are no flags to give {Name}; its tag shows none.", this);
+        }
+
+        _playerStats.playerDetails = details;
     }
 
     /// <summary>Hides the random skin and shows skin <paramref name="order"/>.</summary>

@@ -1,15 +1,31 @@
+using System.Collections;
+using System.Numerics;
 using Bonkfest;
 using Bonkfest.Platform;
+using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Physics;
+using Managers;
 using Powerup;
 
 namespace Controllers;
 
 /// <summary>
-/// The game's component on the player's fighter: its record, the direction arrow, the booster of
-/// this match and the match purse. Only the parts the match core reads and switches are here.
+/// The game's component on the player's fighter: the first touch of a match, the booster of the
+/// match and the effects it switches, the revive, the match purse and the skin models. Running,
+/// slapping, health and the ragdoll are the character package's, on the same object.
 /// </summary>
 public sealed class PlayerController : Component
 {
+    /// <summary>Index of each booster in <see cref="boosterFactories"/>: slap force, shield, speed, invisibility.</summary>
+    public const int BoosterCount = 4;
+
+    /// <summary>
+    /// How each booster component is made, by booster id (0 slap force, 1 shield, 2 speed,
+    /// 3 invisibility). The booster classes fill it in; an empty slot adds nothing.
+    /// </summary>
+    public static readonly Func<PowerupBase>?[] boosterFactories = new Func<PowerupBase>?[BoosterCount];
+
     /// <summary>The fighter's own record, taken from the same object before the first frame.</summary>
     public PlayerStats? _playerStats;
 
@@ -19,11 +35,210 @@ public sealed class PlayerController : Component
     /// <summary>The booster of this match; none until one is chosen.</summary>
     public PowerupBase? powerup;
 
+    /// <summary>Shield effect, switched by the shield booster.</summary>
+    public SceneObject? shieldPFX;
+
+    /// <summary>True while the shield booster runs.</summary>
+    public bool shieldIsActive;
+
+    /// <summary>The character's normal material; "_FresnelScale" and "_OutlineWidth" draw the shield glow.</summary>
+    public Material? charMaterial;
+
+    /// <summary>Worn while the invisibility booster runs.</summary>
+    public Material? invisibleMaterial;
+
+    /// <summary>Hand effects shown while the speed booster runs.</summary>
+    public SceneObject? speedHand1;
+
+    public SceneObject? speedHand2;
+
+    /// <summary>One model per skin; the skin menu shows one of them.</summary>
+    public SceneObject[] playerSkins = [];
+
+    /// <summary>The fighter's overhead tag; its bar is refilled on revive.</summary>
+    public PlayerUI? playerUI;
+
+    /// <summary>Cleared by <see cref="Slap"/>.</summary>
+    public bool lockSlapTrigger;
+
+    /// <summary>While set, <see cref="Slap"/> does nothing.</summary>
+    public bool isGettingHit;
+
     /// <summary>Value of the coins collected in this match; 0 for every spawned fighter.</summary>
     public float sessionBalance;
+
+    private Animator? _animator;
 
     protected override void OnStart()
     {
         _playerStats = GetComponent<PlayerStats>();
+        _animator = GetComponent<Animator>();
+
+        // The material keeps its values between matches: no shield glow at the start.
+        charMaterial?.SetFloat("_FresnelScale", 0f);
+        charMaterial?.SetFloat("_OutlineWidth", 0f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Engine.Input.PointerHeld || GameManager.gameState != GameState.InitialTouch)
+        {
+            return;
+        }
+
+        UIManager.Instance?.InitialTouchOccured();
+        OrbitCamera? orbit = Engine.FindFirst<OrbitCamera>();
+        if (orbit is not null)
+        {
+            orbit.CurrentState.FieldOfView = 60f;
+        }
+
+        directionArrow?.SetActive(true);
+    }
+
+    /// <summary>Adds the component of the chosen booster (0 to 3) without starting it; any other value does nothing.</summary>
+    public void SetBooster(int selectedBooster)
+    {
+        switch (selectedBooster)
+        {
+            case 0:
+                IncreasedSlapForcePowerup();
+                break;
+            case 1:
+                ShieldPowerup();
+                break;
+            case 2:
+                SpeedPowerup();
+                break;
+            case 3:
+                InvisibilityPowerup();
+                break;
+        }
+    }
+
+    /// <summary>Puts the fighter back on its spot; with <paramref name="isRiseUp"/> also restores it and, a second later, returns it to the fight.</summary>
+    public void ResetPosition(bool isRiseUp) => StartRoutine(ResetPositionEnum(isRiseUp));
+
+    private void IncreasedSlapForcePowerup() => AddBooster(0);
+
+    private void ShieldPowerup() => AddBooster(1);
+
+    private void SpeedPowerup() => AddBooster(2);
+
+    private void InvisibilityPowerup() => AddBooster(3);
+
+    private void AddBooster(int id)
+    {
+        Func<PowerupBase>? make = boosterFactories[id];
+        if (make is null)
+        {
+            Engine.Log.Warning($"Booster {id} is not available in this build; no booster is added.", this);
+            return;
+        }
+
+        powerup = SceneObject.AddComponent(make());
+    }
+
+    private IEnumerator ResetPositionEnum(bool isRiseUp)
+    {
+        GameManager? manager = GameManager.Instance;
+        Transform? spot = manager != null ? manager._levelController?.currentLevelScript?.myPlayerSpot : null;
+        if (spot is null)
+        {
+            Engine.Log.Warning($"{Name}: there is no player spot to put the fighter back on.", this);
+            yield break;
+        }
+
+        Vector3 at = GroundBelow(spot.Position);
+        Rigidbody? body = GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.Position = at;
+        }
+
+        Transform.Position = at;
+        if (!isRiseUp)
+        {
+            yield break;
+        }
+
+        ResetRagdoll();
+        yield return new WaitForSeconds(1f);
+        if (_playerStats is not null)
+        {
+            GameManager.Instance?.RemoveFromDeadList(_playerStats);
+        }
+    }
+
+    // The level raises the player's spot for the drop at the start of the match. A revived fighter
+    // put back up there would still be falling when it returns to the fight a second later, and its
+    // fall detector would eliminate it at once, so it is set down on the ground below the spot.
+    private Vector3 GroundBelow(Vector3 spot)
+    {
+        PhysicsWorld physics = Engine.Service<PhysicsWorld>();
+        Vector3 from = spot;
+        for (int i = 0; i < 48 && physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 50f, PhysicsWorld.AllLayers, includeTriggers: false); i++)
+        {
+            // The fighter's own body may still stand under the spot: look on past it.
+            if (!hit.Collider.Transform.IsChildOf(Transform))
+            {
+                return hit.Point;
+            }
+
+            from = hit.Point - new Vector3(0f, 0.05f, 0f);
+        }
+
+        return spot;
+    }
+
+    private void ResetRagdoll()
+    {
+        if (_animator is not null)
+        {
+            _animator.Enabled = true;
+        }
+
+        // Standing a limp body up goes through the ragdoll itself: dropping only its flag would leave
+        // the body spinning freely without gravity.
+        Ragdoll? ragdoll = GetComponent<Ragdoll>();
+        if (ragdoll is not null && ragdoll.IsRagdolled)
+        {
+            ragdoll.ResetRagdoll();
+        }
+
+        Camera? main = Camera.Main(Engine);
+        main?.Transform.Parent?.SceneObject.GetComponent<OrbitCamera>()?.Init();
+
+        Rigidbody? body = GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.Rotation = Quaternion.Identity;
+        }
+
+        Transform.Rotation = Quaternion.Identity;
+        GetComponent<MovementController>()?.ChangeHealth(100);
+        if (playerUI?.healthSlider is not null)
+        {
+            playerUI.healthSlider.Value = 100f;
+        }
+
+        if (ragdoll is not null)
+        {
+            StartRoutine(ragdoll.ResetPlayer(1.0f));
+        }
+    }
+
+    /// <summary>An entry point for animation events: fires the "slap" trigger unless the fighter is being hit.</summary>
+    private void Slap()
+    {
+        if (isGettingHit)
+        {
+            return;
+        }
+
+        lockSlapTrigger = false;
+        _animator?.SetTrigger("slap");
     }
 }

@@ -392,27 +392,11 @@ public sealed class UIManager : Component
     private void RiseAgainRewarded()
     {
         Engine.Log.Info("rise again");
-        PlayerController? player = Engine.FindFirst<PlayerController>();
-        if (player is not null)
-        {
-            ResetPlayer(player);
-        }
+        Engine.FindFirst<PlayerController>()?.ResetPosition(true);
 
         gameplayCanvas?.SetActive(true);
         lostRiseUpCanvas?.SetActive(false);
         backgroundOpacity?.SceneObject.SetActive(false);
-    }
-
-    // The fighter's own reset is not in this build yet: put it back on its spawn spot, which it is
-    // a child of, and a second later take it off the dead list, which resumes the fight.
-    private void ResetPlayer(PlayerController player)
-    {
-        player.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        PlayerStats? stats = player.GetComponent<PlayerStats>();
-        if (stats is not null)
-        {
-            StartRoutine(DelayToAction(() => GameManager.Instance?.RemoveFromDeadList(stats), 1f));
-        }
     }
 
     private void ClaimDoubleRewarded()

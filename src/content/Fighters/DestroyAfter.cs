@@ -1,0 +1,20 @@
+using Bonkfest.Platform;
+
+namespace Bonkfest.Content;
+
+/// <summary>Removes its object a fixed time after it was created (short-lived effects).</summary>
+public sealed class DestroyAfter : Component
+{
+    public float seconds = 1f;
+
+    private float _age;
+
+    protected override void OnUpdate()
+    {
+        _age += Engine.Time.Delta;
+        if (_age >= seconds)
+        {
+            Engine.Destroy(SceneObject);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Bonkfest.Platform;
+using Bonkfest.Platform.Melee;
+
+namespace Bonkfest.Content;
+
+/// <summary>
+/// The character package's fighter builder with the game's own parts in place: the swipe control,
+/// the slap hit hook, the coin-spilling hit effect and the ragdoll whose reset re-arms the fall
+/// detector. Opponents go for the player and for each other.
+/// </summary>
+public sealed class FighterFactory : MeleeCharacterFactory
+{
+    public FighterFactory()
+    {
+        SlapDamage = 10;
+        SlapKnockback = 5.5f;
+    }
+
+    protected override InputHandler AddInputHandler(SceneObject root)
+    {
+        SwipeCombatInput input = root.AddComponent<SwipeCombatInput>();
+
+        // The player has one finger: no keyboard slap or walk toggle.
+        input.AttackKey = Key.None;
+        input.WalkToggleKey = Key.None;
+        return input;
+    }
+
+    protected override MeleeManager AddMeleeManager(SceneObject root) => root.AddComponent<SlapMeleeManager>();
+
+    protected override Ragdoll AddRagdoll(SceneObject root)
+    {
+        FighterRagdoll ragdoll = root.AddComponent<FighterRagdoll>();
+
+        // A flung body rises high above the arena, tumbling, and comes down again in view.
+        ragdoll.MaxSpeed = 26f;
+        ragdoll.TumbleSpin = 9f;
+        ragdoll.MaxSpin = 16f;
+        return ragdoll;
+    }
+
+    protected override HitDamageParticle AddHitDamageParticle(SceneObject root) => root.AddComponent<CoinHitDamageParticle>();
+
+    protected override AIController AddAIController(SceneObject root)
+    {
+        AIController ai = root.AddComponent<AIController>();
+        ai.TargetTags.Add(EnemyTag);
+        ai.DetectDistance = 30f;
+        ai.MinAttackDelay = 0.1f;
+        ai.MaxAttackDelay = 0.6f;
+        ai.MinTimeBetweenAttacks = 0.35f;
+        ai.MaxTimeBetweenAttacks = 0.9f;
+        ai.ScanInterval = 0.3f;
+        return ai;
+    }
+}

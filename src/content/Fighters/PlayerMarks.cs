@@ -1,0 +1,70 @@
+using System.Numerics;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Content;
+
+/// <summary>What sets the player's fighter apart: the ring at its feet, the direction arrow, and its booster effects.</summary>
+public static class PlayerMarks
+{
+    /// <summary>A bright ring on the ground around the player, always shown.</summary>
+    public static SceneObject GroundRing(Engine engine, Transform parent)
+    {
+        SceneObject ring = Shape(engine, "PlayerRing", parent, PrimitiveShape.Torus, new Material("Player Ring", Color.Hex("#FFE14D"), ShaderKind.Unlit), new Vector3(0f, 0.03f, 0f), new Vector3(0.95f, 0.04f, 0.95f));
+        ring.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return ring;
+    }
+
+    /// <summary>An arrow on the ground ahead of the fighter; inactive until the first touch.</summary>
+    public static SceneObject DirectionArrow(Engine engine, Transform parent)
+    {
+        var arrow = new SceneObject(engine, "DirectionArrow", parent);
+        var mat = new Material("Arrow", Color.Hex("#FFE14D").WithAlpha(0.85f), ShaderKind.Translucent);
+        Shape(engine, "Shaft", arrow.Transform, PrimitiveShape.Box, mat, new Vector3(0f, 0.04f, 0.72f), new Vector3(0.14f, 0.02f, 0.4f));
+        Shape(engine, "Head", arrow.Transform, PrimitiveShape.Cone, mat, new Vector3(0f, 0.04f, 1.02f), new Vector3(0.34f, 0.26f, 0.04f), new Vector3(90f, 0f, 0f));
+        arrow.SetActive(false);
+        return arrow;
+    }
+
+    /// <summary>A see-through bubble around the fighter; shown by the shield booster.</summary>
+    public static SceneObject Shield(Engine engine, Transform parent)
+    {
+        SceneObject bubble = Shape(engine, "ShieldPFX", parent, PrimitiveShape.Sphere, new Material("Shield", new Color(0.45f, 0.85f, 1f, 0.3f), ShaderKind.Translucent), new Vector3(0f, 0.85f, 0f), new Vector3(1.7f, 1.9f, 1.7f));
+        bubble.SetActive(false);
+        return bubble;
+    }
+
+    /// <summary>A trail of sparks at a hand; shown by the speed booster.</summary>
+    public static SceneObject SpeedHand(Engine engine, Transform palm)
+    {
+        var o = new SceneObject(engine, "SpeedHand", palm);
+        ParticleSystem p = o.AddComponent<ParticleSystem>();
+        p.SimulationSpace = ParticleSimulationSpace.World;
+        p.EmissionRate = 30f;
+        p.Shape = ParticleShape.Sphere;
+        p.ShapeRadius = 0.08f;
+        p.StartSpeed = new FloatRange(0.1f, 0.4f);
+        p.StartLifetime = new FloatRange(0.2f, 0.35f);
+        p.StartSize = new FloatRange(0.06f, 0.12f);
+        p.StartColor = new ColorRange(Color.Hex("#8FD3FF"), Color.Hex("#FFFFFF"));
+        p.SizeOverLifetime = new FloatRange(1f, 0f);
+        p.MaxParticles = 24;
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Shape(Engine engine, string name, Transform parent, PrimitiveShape shape, Material material, Vector3 position, Vector3 size, Vector3? euler = null)
+    {
+        var o = new SceneObject(engine, name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = size;
+        if (euler is Vector3 e)
+        {
+            o.Transform.LocalEulerAngles = e;
+        }
+
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = material;
+        return o;
+    }
+}

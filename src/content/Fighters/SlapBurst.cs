@@ -1,0 +1,40 @@
+using Bonkfest.Platform;
+
+namespace Bonkfest.Content;
+
+/// <summary>The effect of a landed slap: a burst of bright stars and the slap sound; it removes itself after a second.</summary>
+public static class SlapBurst
+{
+    public const float Lifetime = 1f;
+
+    public static ObjectTemplate Template() => new("SlapEffect", Build);
+
+    private static SceneObject Build(Engine engine)
+    {
+        var root = new SceneObject(engine, "SlapEffect");
+        var burst = new SceneObject(engine, "Stars", root.Transform);
+        burst.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1.1f, 0f);
+        ParticleSystem p = burst.AddComponent<ParticleSystem>();
+        p.Looping = false;
+        p.Duration = 0.1f;
+        p.EmissionRate = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 16));
+        p.SimulationSpace = ParticleSimulationSpace.World;
+        p.Shape = ParticleShape.Sphere;
+        p.ShapeRadius = 0.1f;
+        p.StartSpeed = new FloatRange(3f, 6f);
+        p.StartLifetime = new FloatRange(0.25f, 0.5f);
+        p.StartSize = new FloatRange(0.12f, 0.26f);
+        p.StartColor = new ColorRange(Color.Hex("#FFF3B0"), Color.Hex("#FF8C42"));
+        p.SizeOverLifetime = new FloatRange(1f, 0.1f);
+        p.GravityModifier = 0.4f;
+        p.MaxParticles = 24;
+
+        AudioSource sound = root.AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+        sound.Volume = 0.9f;
+        root.AddComponent<SlapSound>();
+        root.AddComponent<DestroyAfter>().seconds = Lifetime;
+        return root;
+    }
+}

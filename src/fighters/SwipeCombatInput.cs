@@ -1,0 +1,206 @@
+using System.Numerics;
+using Bonkfest;
+using Bonkfest.Platform;
+using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Tweening;
+using Managers;
+
+/// <summary>
+/// One-finger control of the player's fighter: a drag runs the fighter at full speed in the drag's
+/// direction (measured from where the finger went down), and every press, drag and release tries
+/// an automatic slap on the nearest opponent within reach. Input and camera are frozen while the
+/// match is stopped.
+/// </summary>
+public class SwipeCombatInput : MeleeCombatInput
+{
+    /// <summary>Radius of the search for opponents around the fighter.</summary>
+    public const float SlapSearchRadius = 2f;
+
+    /// <summary>An opponent closer than this is slapped.</summary>
+    public const float SlapReach = 0.85f;
+
+    private readonly List<Collider> _overlap = new();
+    private Animator? _animator;
+
+    /// <summary>Pointer position at the last press, in screen pixels.</summary>
+    public Vector2 _firstPos;
+
+    /// <summary>The drag vector is measured from the press point.</summary>
+    public bool isCumulative = true;
+
+    /// <summary>The drag vector; the movement input of the next frame.</summary>
+    public Vector2 swipe;
+
+    private Animator? FighterAnimator => _animator is not null && !_animator.IsDestroyed ? _animator : _animator = GetComponent<Animator>();
+
+    /// <summary>The fighter is in the middle of its slap (the slap state on the attack layer).</summary>
+    private bool InSlapState
+    {
+        get
+        {
+            Animator? a = FighterAnimator;
+            return a is not null && a.LayerCount > FighterAnimation.AttackLayer
+                && a.GetCurrentState(FighterAnimation.AttackLayer).IsName(FighterAnimation.SlapState);
+        }
+    }
+
+    /// <summary>Remembers the press point; slaps and lets the walls hold the fighter again unless already slapping.</summary>
+    public void OnDown()
+    {
+        _firstPos = Engine.Input.PointerPosition;
+        if (InSlapState)
+        {
+            return;
+        }
+
+        Slap();
+        Engine.Service<PhysicsWorld>().IgnoreLayerCollision("Player", "PlayerWallCollider", false);
+    }
+
+    /// <summary>Measures the drag from the press point; slaps unless already slapping.</summary>
+    public void OnDrag()
+    {
+        swipe = Engine.Input.PointerPosition - _firstPos;
+        if (!InSlapState)
+        {
+            Slap();
+        }
+    }
+
+    /// <summary>Stops the fighter and always tries a slap.</summary>
+    public void OnUp()
+    {
+        swipe = Vector2.Zero;
+        Slap();
+    }
+
+    /// <summary>
+    /// The nearest collider tagged "Enemy" among <paramref name="hits"/>, measured from
+    /// <paramref name="from"/> to the collider's object; a later one wins only when strictly nearer.
+    /// </summary>
+    public static Collider? NearestEnemy(Vector3 from, List<Collider> hits, out float distance)
+    {
+        Collider? nearest = null;
+        distance = float.PositiveInfinity;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            Collider c = hits[i];
+            if (c.IsDestroyed || c.SceneObject.Tag != MeleeCharacterFactory.EnemyTag)
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(from, c.Transform.Position);
+            if (nearest is null || d < distance)
+            {
+                nearest = c;
+                distance = d;
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>The opponent a slap from <paramref name="from"/> goes to: the nearest "Enemy" among <paramref name="hits"/> when it is within reach, else null.</summary>
+    public static Collider? SlapTarget(Vector3 from, List<Collider> hits)
+    {
+        Collider? nearest = NearestEnemy(from, hits, out float d);
+        return nearest is not null && d < SlapReach ? nearest : null;
+    }
+
+    /// <summary>The automatic slap: turn to the nearest opponent within reach and play the weak attack.</summary>
+    private void Slap()
+    {
+        Vector3 here = Transform.Position;
+        Engine.Service<PhysicsWorld>().OverlapSphere(here, SlapSearchRadius, _overlap);
+        Collider? nearest = SlapTarget(here, _overlap);
+        _overlap.Clear();
+        if (nearest is null)
+        {
+            return;
+        }
+
+        swipe = Vector2.Zero;
+        Vector3 target = nearest.Transform.Position;
+        Transform.TweenLookAt(new Vector3(target.X, here.Y, target.Z), 0.1f);
+        TriggerWeakAttack();
+    }
+
+    /// <summary>Input is locked exactly while the match is stopped, whatever set it before.</summary>
+    protected override void HandleInput()
+    {
+        LockInput = GameManager.gameState == GameState.Stop;
+        base.HandleInput();
+    }
+
+    /// <summary>The drag turned into the planar input, then the pointer's press, drag or release.</summary>
+    protected override void MoveInput()
+    {
+        MovementController c = Character!;
+        if (!LockMoveInput)
+        {
+            swipe = swipe.Length() > 1e-5f ? Vector2.Normalize(swipe) : Vector2.Zero;
+            c.Input = swipe;
+        }
+
+        WalkToggle();
+
+        InputState input = Engine.Input;
+        if (input.PointerDown)
+        {
+            OnDown();
+        }
+        else if (input.PointerHeld)
+        {
+            OnDrag();
+        }
+        else if (input.PointerUp)
+        {
+            OnUp();
+        }
+
+        c.KeepDirection();
+    }
+
+    /// <summary>As the package's camera step, but the camera keeps its state while the match is stopped.</summary>
+    protected override void CameraStateStep()
+    {
+        if (IgnoreCamera)
+        {
+            return;
+        }
+
+        if (OrbitCamera is null || OrbitCamera.IsDestroyed)
+        {
+            OrbitCamera = Engine.FindFirst<OrbitCamera>();
+            if (OrbitCamera is null)
+            {
+                return;
+            }
+        }
+
+        if (!ReferenceEquals(OrbitCamera.Target, Transform))
+        {
+            OrbitCamera.Target = Transform;
+            OrbitCamera.Init();
+        }
+
+        if (Character is MovementController mc)
+        {
+            mc.CameraTransform = OrbitCamera.Transform;
+        }
+
+        if (!string.IsNullOrEmpty(CustomCameraState))
+        {
+            OrbitCamera.ChangeState(CustomCameraState, true);
+            return;
+        }
+
+        if (GameManager.gameState != GameState.Stop)
+        {
+            ChangeCameraToDefault();
+        }
+    }
+}
