@@ -142,8 +142,8 @@ public sealed class PlayerUI : Component
         {
             Engine.Log.Info(ccEnemy.Name + " is DEAD");
             KnockOut(ccEnemy.SceneObject);
-            int a = Engine.Random.Range(0, 2);
-            int b = Engine.Random.Range(0, 2);
+            int a = Engine.Random.Range(1, -1);
+            int b = Engine.Random.Range(1, -1);
             Fling(new Vector3(FlingSide * a, FlingUp, FlingSide * b));
         }
 

@@ -12,8 +12,8 @@ public sealed class FighterFactory : MeleeCharacterFactory
 {
     public FighterFactory()
     {
-        SlapDamage = 10;
-        SlapKnockback = 5.5f;
+        SlapDamage = 12;
+        SlapKnockback = 4f;
     }
 
     protected override InputHandler AddInputHandler(SceneObject root)

@@ -73,6 +73,11 @@ public static class FighterTemplates
         var factory = new FighterFactory { Mass = mass };
         SceneObject root = factory.BuildOpponent(engine, m.Humanoid, kind);
         root.GetComponent<AIMotor>()!.RunSpeed = runSpeed;
+
+        // Opponents pause between slaps, so a fight has rhythm and the player gets openings.
+        AIController ai = root.GetComponent<AIController>()!;
+        ai.MinTimeBetweenAttacks = 0.8f;
+        ai.MaxTimeBetweenAttacks = 1.4f;
         HumanoidRig rig = root.GetComponentInChildren<HumanoidRig>(true)!;
         rig.Transform.LocalScale = new Vector3(size, size, size);
 

@@ -19,6 +19,8 @@ public static class EndScreens
     private const float RowGap = 6f;
     private static readonly Vector2 RowSize = new(440f, RowHeight);
     private static readonly Color RowFace = Color.Hex("#26366B");
+    // The winner's row stands out in blue, so a yellow "YOU" on it stays readable.
+    private static readonly Color WinnerFace = Color.Hex("#2F6FDE");
     private static readonly Color RowRim = Color.Hex("#141D3F");
     private static readonly Color LockedBack = Color.Hex("#3A4466");
     private static readonly Color LockedFighter = Color.Hex("#171D33");
@@ -120,7 +122,7 @@ public static class EndScreens
             UiKit.Panel(row, RowRim, 16f);
             SceneObject face = UiKit.Fill(engine, "Face", row.Transform);
             face.GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 4f);
-            UiKit.Panel(face, i == 0 ? UiPalette.Reward : RowFace, 16f);
+            UiKit.Panel(face, i == 0 ? WinnerFace : RowFace, 16f);
 
             UiKit.Text(engine, "Rank", face.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, UiKit.Left, new Vector2(14f, 0f), new Vector2(44f, 40f));
             Image flag = UiKit.Panel(UiKit.Node(engine, "Flag", face.Transform, UiKit.Left, new Vector2(66f, 0f), new Vector2(48f, 32f)), Color.White, 4f);

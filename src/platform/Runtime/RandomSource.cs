@@ -15,8 +15,19 @@ public sealed class RandomSource
 
     public void Reseed(int seed) => _random = new Random(seed);
 
-    /// <summary>Integer in [min, max): the upper bound is excluded. Returns min when max &lt;= min.</summary>
-    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    /// <summary>
+    /// Integer from <paramref name="min"/> up to but excluding <paramref name="max"/>. With the bounds
+    /// reversed the second is still the excluded one: Range(1, -1) gives 1 or 0. Equal bounds give min.
+    /// </summary>
+    public int Range(int min, int max)
+    {
+        if (max == min)
+        {
+            return min;
+        }
+
+        return max > min ? _random.Next(min, max) : _random.Next(max + 1, min + 1);
+    }
 
     /// <summary>Float in [min, max]: both bounds can be returned.</summary>
     public float Range(float min, float max) => min + (max - min) * Value;

@@ -46,7 +46,7 @@ public sealed class HitAndEliminationTests
         PlayerStats slapped = SlapEnemyInFront(h, out _);
 
         Assert.Equal("YOU", slapped.lastSlapFrom);
-        Assert.Equal(90f, target.GetComponentInChildren<PlayerUI>()!.healthSlider!.Value);
+        Assert.Equal(100f - new FighterFactory().SlapDamage, target.GetComponentInChildren<PlayerUI>()!.healthSlider!.Value);
         Assert.Equal([5], coins.Calls);
     }
 

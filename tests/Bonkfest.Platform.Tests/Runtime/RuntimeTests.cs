@@ -285,9 +285,11 @@ public sealed class RuntimeTests
     }
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(5, 6)]
-    public void Integer_range_excludes_its_upper_bound(int min, int max)
+    [InlineData(0, 3, new[] { 0, 1, 2 })]
+    [InlineData(5, 6, new[] { 5 })]
+    [InlineData(1, -1, new[] { 0, 1 })]
+    [InlineData(4, 4, new[] { 4 })]
+    public void Integer_range_excludes_its_second_bound(int min, int max, int[] expected)
     {
         var random = new RandomSource(7);
         var seen = new HashSet<int>();
@@ -296,7 +298,7 @@ public sealed class RuntimeTests
             seen.Add(random.Range(min, max));
         }
 
-        Assert.Equal(Enumerable.Range(min, max - min), seen.Order());
+        Assert.Equal(expected, seen.Order());
     }
 
     [Fact]
