@@ -12,7 +12,9 @@ public sealed class ParticleSystem : Component
 {
     public const float Gravity = 9.81f;
 
-    private Particle[] _pool = new Particle[1000];
+    // The pool is made at the first emission, at the size set by then.
+    private Particle[] _pool = [];
+    private int _maxParticles = 1000;
     private int _count;
     private int[] _burstFired = [];
     private float _time;
@@ -55,19 +57,23 @@ public sealed class ParticleSystem : Component
     /// <summary>Size of the particle pool; changing it reallocates the pool (keeping the oldest particles).</summary>
     public int MaxParticles
     {
-        get => _pool.Length;
+        get => _maxParticles;
         set
         {
             int size = Math.Max(0, value);
-            if (size == _pool.Length)
+            if (size == _maxParticles)
             {
                 return;
             }
 
-            var pool = new Particle[size];
-            _count = Math.Min(_count, size);
-            Array.Copy(_pool, pool, _count);
-            _pool = pool;
+            _maxParticles = size;
+            if (_pool.Length > 0)
+            {
+                var pool = new Particle[size];
+                _count = Math.Min(_count, size);
+                Array.Copy(_pool, pool, _count);
+                _pool = pool;
+            }
         }
     }
 
@@ -186,7 +192,7 @@ public sealed class ParticleSystem : Component
 
         Matrix4x4 toWorld = Transform.LocalToWorld;
         Quaternion rotation = Transform.Rotation;
-        for (int i = 0; i < count && _count < _pool.Length; i++)
+        for (int i = 0; i < count && _count < _maxParticles; i++)
         {
             Spawn(toWorld, rotation);
         }
@@ -205,9 +211,18 @@ public sealed class ParticleSystem : Component
         return n;
     }
 
+    private void EnsurePool()
+    {
+        if (_pool.Length != _maxParticles)
+        {
+            _pool = new Particle[_maxParticles];
+        }
+    }
+
     /// <summary>Replaces the live particles (up to the pool size); particles without lifetime left die at the next step.</summary>
     public void SetParticles(ReadOnlySpan<Particle> particles)
     {
+        EnsurePool();
         int n = Math.Min(particles.Length, _pool.Length);
         particles[..n].CopyTo(_pool);
         _count = n;
@@ -296,7 +311,7 @@ public sealed class ParticleSystem : Component
         _emitAccumulator += Math.Max(0f, EmissionRate) * dt;
         int rate = (int)_emitAccumulator;
         _emitAccumulator -= rate;
-        for (int i = 0; i < rate && _count < _pool.Length; i++)
+        for (int i = 0; i < rate && _count < _maxParticles; i++)
         {
             Spawn(toWorld, rotation);
         }
@@ -337,7 +352,7 @@ public sealed class ParticleSystem : Component
             while (_burstFired[b] < cycles && burst.Time + _burstFired[b] * burst.Interval <= upTo)
             {
                 _burstFired[b]++;
-                for (int i = 0; i < burst.Count && _count < _pool.Length; i++)
+                for (int i = 0; i < burst.Count && _count < _maxParticles; i++)
                 {
                     Spawn(toWorld, rotation);
                 }
@@ -379,6 +394,7 @@ public sealed class ParticleSystem : Component
         }
 
         float lifetime = MathF.Max(StartLifetime.Lerp(_random.Next()), 0.0001f);
+        EnsurePool();
         ref Particle p = ref _pool[_count++];
         p.Position = position;
         p.Velocity = direction * speed;
