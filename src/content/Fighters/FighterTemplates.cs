@@ -50,6 +50,7 @@ public static class FighterTemplates
         HumanoidRig rig = root.GetComponentInChildren<HumanoidRig>(true)!;
 
         root.AddComponent<PlayerStats>();
+        CoinTemplates.AddCoinController(root);
         PlayerController pc = root.AddComponent<PlayerController>();
         pc.charMaterial = m.Shirt;
         pc.invisibleMaterial = new Material("Player Invisible", new Color(0.75f, 0.9f, 1f, 0.28f), ShaderKind.Translucent);
@@ -82,6 +83,7 @@ public static class FighterTemplates
         rig.Transform.LocalScale = new Vector3(size, size, size);
 
         root.AddComponent<PlayerStats>();
+        CoinTemplates.AddCoinController(root);
         EnemyController ec = root.AddComponent<EnemyController>();
         ec.skins = Skins(engine, root, rig, m, looks);
         root.AddComponent<DeadControl>();

@@ -17,6 +17,15 @@ public sealed class HitAndEliminationTests
         public void SpreadCoins(int coinAmount, Transform sourcePos) => Calls.Add(coinAmount);
     }
 
+    // The hit hook talks to the first coin spreader of the fighter: the real coin controller makes
+    // way for a recorder, so these tests see the calls rather than the coins.
+    private static CoinRecorder SpyOnCoins(FighterHarness h, SceneObject fighter)
+    {
+        h.Engine.Destroy(fighter.GetComponent<CoinController>());
+        h.Step();
+        return fighter.AddComponent<CoinRecorder>();
+    }
+
     // The player slaps the first enemy standing right in front of it until the hit lands.
     private static PlayerStats SlapEnemyInFront(FighterHarness h, out SceneObject enemy)
     {
@@ -41,7 +50,7 @@ public sealed class HitAndEliminationTests
         using var h = new FighterHarness();
         h.StartMatch();
         SceneObject target = h.Enemies()[0].SceneObject;
-        CoinRecorder coins = target.AddComponent<CoinRecorder>();
+        CoinRecorder coins = SpyOnCoins(h, target);
 
         PlayerStats slapped = SlapEnemyInFront(h, out _);
 
@@ -56,7 +65,7 @@ public sealed class HitAndEliminationTests
         using var h = new FighterHarness();
         h.StartMatch();
         SceneObject target = h.Enemies()[0].SceneObject;
-        CoinRecorder coins = target.AddComponent<CoinRecorder>();
+        CoinRecorder coins = SpyOnCoins(h, target);
         target.GetComponent<PlayerStats>()!.isShieldActive = true;
 
         PlayerStats slapped = SlapEnemyInFront(h, out _);
@@ -77,8 +86,8 @@ public sealed class HitAndEliminationTests
         using var h = new FighterHarness();
         h.StartMatch();
         h.Player.sessionBalance = purse;
-        CoinRecorder enemyCoins = h.Enemies()[0].SceneObject.AddComponent<CoinRecorder>();
-        CoinRecorder playerCoins = h.Player.SceneObject.AddComponent<CoinRecorder>();
+        CoinRecorder enemyCoins = SpyOnCoins(h, h.Enemies()[0].SceneObject);
+        CoinRecorder playerCoins = SpyOnCoins(h, h.Player.SceneObject);
 
         h.Enemies()[0].GetComponent<MovementController>()!.TakeDamage(new Damage(10));
         h.Player.GetComponent<MovementController>()!.TakeDamage(new Damage(10));

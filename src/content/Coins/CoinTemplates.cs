@@ -1,0 +1,37 @@
+using System.Numerics;
+using Bonkfest.Platform;
+using Bonkfest.Platform.Physics;
+
+namespace Bonkfest.Content;
+
+/// <summary>The spilled coin: a small shiny gold disc that tumbles down and rests on the ground.</summary>
+public static class CoinTemplates
+{
+    private static readonly Material Gold = CreateGold();
+
+    public static ObjectTemplate Coin { get; } = new("Coin", engine =>
+    {
+        var coin = new SceneObject(engine, "Coin");
+        coin.Transform.LocalScale = new Vector3(0.34f, 0.07f, 0.34f);
+        MeshRenderer renderer = coin.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Cylinder;
+        renderer.Material = Gold;
+        coin.AddComponent<MeshCollider>();
+        Rigidbody body = coin.AddComponent<Rigidbody>();
+        body.Mass = 0.05f;
+        body.Drag = 0.4f;
+        coin.AddComponent<global::Coin>();
+        return coin;
+    });
+
+    /// <summary>Adds the coin spill to a fighter.</summary>
+    public static void AddCoinController(SceneObject fighter) => fighter.AddComponent<CoinController>().coinTemplate = Coin;
+
+    private static Material CreateGold()
+    {
+        var gold = new Material("Coin Gold", Color.Hex("#FFC93C"), ShaderKind.Glow);
+        gold.SetFloat("_FresnelScale", 0.6f);
+        gold.SetFloat("_OutlineWidth", 0.02f);
+        return gold;
+    }
+}
