@@ -5,6 +5,7 @@ using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Services;
 using Managers;
 using Powerup;
 
@@ -229,6 +230,9 @@ public sealed class PlayerController : Component
             StartRoutine(ragdoll.ResetPlayer(1.0f));
         }
     }
+
+    /// <summary>An entry point for animation events: one strong buzz (the haptics clamp the amplitude to 1).</summary>
+    public void Vibrate() => Engine.Service<GameServices>().Haptics?.PlayEmphasis(2.0f, 0.0f);
 
     /// <summary>An entry point for animation events: fires the "slap" trigger unless the fighter is being hit.</summary>
     private void Slap()

@@ -7,4 +7,7 @@ public interface IHaptics
     bool Enabled { get; set; }
 
     void PlayPreset(HapticPreset preset);
+
+    /// <summary>One short buzz; the amplitude is clamped to 0..1 and the frequency to 0..1.</summary>
+    void PlayEmphasis(float amplitude, float frequency);
 }

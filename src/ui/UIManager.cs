@@ -214,7 +214,6 @@ public sealed class UIManager : Component
 
     // ---- the start of a match ----------------------------------------------------------------
 
-    /// <summary>Hides the menu and shows the match canvas.</summary>
     /// <summary>Shows a settings toggle's state: child 0 is the "off" look, child 1 the "on" look.</summary>
     public void ChangeToggleStatus(Button? button, bool state)
     {
@@ -235,6 +234,7 @@ public sealed class UIManager : Component
         }
     }
 
+    /// <summary>Hides the menu and shows the match canvas.</summary>
     public void SwitchGameCanvas()
     {
         menuCanvas?.SetActive(false);

@@ -22,6 +22,7 @@ public sealed class ContentTests
         });
         Assert.Single(names, n => n.Contains('\u2019'));
         Assert.DoesNotContain("YOU", names);
+        Assert.Superset(new HashSet<string>(["robot", "Nugget", "HoneyLemon", "fluffycookie", "MangoGoGo", "toastcrunch", "churros4eva", "Calzone_Zone"]), new HashSet<string>(names));
     }
 
     [Fact]

@@ -26,6 +26,16 @@ internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, 
         }
     }
 
+    public List<(float Amplitude, float Frequency)> Emphases { get; } = new();
+
+    public void PlayEmphasis(float amplitude, float frequency)
+    {
+        if (Enabled)
+        {
+            Emphases.Add((Math.Clamp(amplitude, 0f, 1f), Math.Clamp(frequency, 0f, 1f)));
+        }
+    }
+
     public void Initialize() => SocialStarts++;
 
     void IAnalytics.Initialize() => AnalyticsStarts++;
