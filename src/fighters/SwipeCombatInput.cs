@@ -164,43 +164,12 @@ public class SwipeCombatInput : MeleeCombatInput
         c.KeepDirection();
     }
 
-    /// <summary>As the package's camera step, but the camera keeps its state while the match is stopped.</summary>
-    protected override void CameraStateStep()
+    /// <summary>The camera returns to its default state only while the match is not stopped.</summary>
+    protected override void ChangeCameraToDefault()
     {
-        if (IgnoreCamera)
-        {
-            return;
-        }
-
-        if (OrbitCamera is null || OrbitCamera.IsDestroyed)
-        {
-            OrbitCamera = Engine.FindFirst<OrbitCamera>();
-            if (OrbitCamera is null)
-            {
-                return;
-            }
-        }
-
-        if (!ReferenceEquals(OrbitCamera.Target, Transform))
-        {
-            OrbitCamera.Target = Transform;
-            OrbitCamera.Init();
-        }
-
-        if (Character is MovementController mc)
-        {
-            mc.CameraTransform = OrbitCamera.Transform;
-        }
-
-        if (!string.IsNullOrEmpty(CustomCameraState))
-        {
-            OrbitCamera.ChangeState(CustomCameraState, true);
-            return;
-        }
-
         if (GameManager.gameState != GameState.Stop)
         {
-            ChangeCameraToDefault();
+            base.ChangeCameraToDefault();
         }
     }
 }

@@ -147,5 +147,5 @@ public class InputHandler : Component
     }
 
     /// <summary>The last part of the camera-state step: the default state, blending.</summary>
-    protected void ChangeCameraToDefault() => OrbitCamera?.ChangeState(DefaultCameraState, true);
+    protected virtual void ChangeCameraToDefault() => OrbitCamera?.ChangeState(DefaultCameraState, true);
 }
