@@ -34,6 +34,44 @@ public class GameRunTests
         Assert.DoesNotContain("\"level\"", settings, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Five_minutes_of_random_taps_drags_and_wins_play_through_matches_without_an_error()
+    {
+        using var dir = new TempDirectory();
+        var random = new Random(4);
+        var script = new System.Text.StringBuilder();
+        double t = 1.0;
+        while (t < 300)
+        {
+            int x = random.Next(20, 520), y = random.Next(20, 940);
+            script.AppendLine(FormattableString.Invariant($"{t:0.00} down {x} {y}"));
+            t += 0.05 + random.NextDouble() * 0.35;
+            if (random.NextDouble() < 0.6)
+            {
+                x = Math.Clamp(x + random.Next(-200, 200), 0, 540);
+                y = Math.Clamp(y + random.Next(-200, 200), 0, 960);
+                script.AppendLine(FormattableString.Invariant($"{t:0.00} move {x} {y}"));
+                t += 0.05 + random.NextDouble() * 0.75;
+            }
+
+            script.AppendLine(FormattableString.Invariant($"{t:0.00} up {x} {y}"));
+            t += 0.05 + random.NextDouble() * 0.45;
+            if (random.NextDouble() < 0.03)
+            {
+                script.AppendLine(FormattableString.Invariant($"{t:0.00} key X"));
+                t += 0.1;
+            }
+        }
+
+        string log = dir.File("run.log");
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--seconds", "300", "--seed", "9", "--data-dir", dir.File("data"), "--input", dir.Write("monkey.txt", script.ToString()), "--log", log);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] lines = File.ReadAllLines(log);
+        Assert.DoesNotContain(lines, l => l.Contains("\tError\t", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.EndsWith("\tcurrent selection: 0", StringComparison.Ordinal)) >= 2, "the taps never got past the first match");
+    }
+
     private static int Index(string[] lines, string messageStart)
     {
         int i = Array.FindIndex(lines, l => l.Split('\t') is [_, _, string m] && m.StartsWith(messageStart, StringComparison.Ordinal));
