@@ -35,7 +35,9 @@ internal sealed class WindowHost
     private int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on software OpenGL it halves the frame rate, and the chunky low-poly
+        // look reads well without it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Bonk Fest");
         if (!Raylib.IsWindowReady())
         {
