@@ -35,6 +35,11 @@ internal static class Program
             stderr.WriteLine($"Bonkfest.Desktop: {e.Message}");
             return ExitBadArguments;
         }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"Bonkfest.Desktop: could not start: {e}");
+            return ExitCrash;
+        }
 
         using (session)
         {

@@ -28,7 +28,9 @@ public sealed class Wallet : Component
         }
         else
         {
+            // A second wallet (from a later load of the scene) leaves at once and does nothing.
             Engine.Destroy(SceneObject);
+            return;
         }
 
         Engine.KeepAcrossSceneLoads(SceneObject);

@@ -178,55 +178,66 @@ public sealed class StoredSettings
             return;
         }
 
-        JsonObject? root;
+        JsonDocument? document;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            document = JsonDocument.Parse(File.ReadAllBytes(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            root = null;
-        }
-
-        if (root is null)
-        {
-            string aside = MoveAside(path);
-            _log.Warning($"Stored settings in '{path}' could not be read; they were moved to '{aside}' and defaults are used.");
-            return;
+            document = null;
         }
 
-        bool skipped = false;
-        skipped |= ReadSection(root, "ints", (key, node) => TryInt(node, out int v) && Add(_ints, key, v));
-        skipped |= ReadSection(root, "floats", (key, node) => TryFloat(node, out float v) && Add(_floats, key, v));
-        skipped |= ReadSection(root, "strings", (key, node) => node is JsonValue jv && jv.TryGetValue(out string? s) && Add(_strings, key, s));
-
-        if (skipped)
+        using (document)
         {
-            string backup = CopyAside(path);
-            _log.Warning($"Some stored settings in '{path}' were not valid and are ignored; the original file was kept as '{backup}'.");
+            if (document is null || document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                string aside = MoveAside(path);
+                _log.Warning($"Stored settings in '{path}' could not be read; they were moved to '{aside}' and defaults are used.");
+                return;
+            }
+
+            JsonElement root = document.RootElement;
+            bool skipped = false;
+            skipped |= ReadSection(root, "ints", (key, value) => TryInt(value, out int v) && Add(_ints, key, v));
+            skipped |= ReadSection(root, "floats", (key, value) => TryFloat(value, out float v) && Add(_floats, key, v));
+            skipped |= ReadSection(root, "strings", (key, value) => value.ValueKind == JsonValueKind.String && Add(_strings, key, value.GetString()!));
+
+            if (skipped)
+            {
+                string backup = CopyAside(path);
+                _log.Warning($"Some stored settings in '{path}' were not valid and are ignored; the original file was kept as '{backup}'.");
+            }
         }
     }
 
-    private bool ReadSection(JsonObject root, string name, Func<string, JsonNode?, bool> read)
+    // A key given twice, or under two kinds, keeps its first value; the later ones count as not valid.
+    private bool ReadSection(JsonElement root, string name, Func<string, JsonElement, bool> read)
     {
-        if (!root.TryGetPropertyValue(name, out JsonNode? section) || section is null)
-        {
-            return false;
-        }
-
-        if (section is not JsonObject obj)
-        {
-            _log.Warning($"Stored settings: section '{name}' is not an object.");
-            return true;
-        }
-
         bool skipped = false;
-        foreach (KeyValuePair<string, JsonNode?> pair in obj)
+        bool seen = false;
+        foreach (JsonProperty section in root.EnumerateObject())
         {
-            if (HasKey(pair.Key) || !read(pair.Key, pair.Value))
+            if (section.Name != name)
             {
-                _log.Warning($"Stored setting '{pair.Key}' in '{name}' is not valid and is ignored.");
+                continue;
+            }
+
+            if (seen || section.Value.ValueKind != JsonValueKind.Object)
+            {
+                _log.Warning($"Stored settings: section '{name}' is repeated or is not an object.");
                 skipped = true;
+                continue;
+            }
+
+            seen = true;
+            foreach (JsonProperty entry in section.Value.EnumerateObject())
+            {
+                if (HasKey(entry.Name) || !read(entry.Name, entry.Value))
+                {
+                    _log.Warning($"Stored setting '{entry.Name}' in '{name}' is not valid and is ignored.");
+                    skipped = true;
+                }
             }
         }
 
@@ -239,39 +250,33 @@ public sealed class StoredSettings
         return true;
     }
 
-    private static bool TryInt(JsonNode? node, out int value)
+    private static bool TryInt(JsonElement value, out int result)
     {
-        value = 0;
-        if (node is not JsonValue v)
+        result = 0;
+        if (value.ValueKind != JsonValueKind.Number)
         {
             return false;
         }
 
-        if (v.TryGetValue(out int i))
+        if (value.TryGetInt32(out result))
         {
-            value = i;
             return true;
         }
 
-        return v.GetValueKind() == JsonValueKind.Number && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d)
-            && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue && (value = (int)d) == d;
+        // Whole numbers written as 3.0 or 3e0 are fine; 2.5 or numbers beyond the int range are not.
+        return value.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue && (result = (int)d) == d;
     }
 
-    private static bool TryFloat(JsonNode? node, out float value)
+    private static bool TryFloat(JsonElement value, out float result)
     {
-        value = 0;
-        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number)
+        result = 0;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d))
         {
             return false;
         }
 
-        if (!double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
-        {
-            return false;
-        }
-
-        value = (float)d;
-        return float.IsFinite(value);
+        result = (float)d;
+        return float.IsFinite(result);
     }
 
     private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);

@@ -76,6 +76,7 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData("{\"ints\":{\"level\":\"three\",\"skin\":2}}", "level", "skin", 2)]
     [InlineData("{\"ints\":{\"level\":2.5,\"skin\":5}}", "level", "skin", 5)]
     [InlineData("{\"ints\":{\"skin\":1},\"floats\":{\"walletBalance\":\"x\"}}", "walletBalance", "skin", 1)]
+    [InlineData("{\"ints\":{\"skin\":1,\"level\":{}},\"ints\":{\"level\":9}}", "level", "skin", 1)]
     public void Entries_of_the_wrong_type_are_skipped_and_the_original_is_kept(string json, string badKey, string goodKey, int goodValue)
     {
         Directory.CreateDirectory(_dir);
@@ -87,6 +88,38 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.False(store.HasKey(badKey));
         Assert.Equal(json, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.json.bad-*"))));
         Assert.Contains(_memory.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"level\":2,\"level\":3}}", 2)]
+    [InlineData("{\"ints\":{\"level\":4},\"floats\":{\"level\":1.5}}", 4)]
+    public void A_key_given_twice_keeps_its_first_value_and_the_file_is_kept(string json, int level)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, json);
+
+        var store = new StoredSettings(_dir, _log);
+
+        Assert.Equal(level, store.GetInt("level"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.bad-*"));
+        Assert.Contains(_memory.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("\"level\"")]
+    [InlineData("null")]
+    [InlineData("")]
+    public void A_file_that_is_not_an_object_is_moved_aside(string json)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, json);
+
+        var store = new StoredSettings(_dir, _log);
+
+        Assert.False(store.HasKey("level"));
+        Assert.False(File.Exists(FilePath));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.bad-*"));
     }
 
     [Fact]
