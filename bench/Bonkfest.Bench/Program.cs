@@ -30,6 +30,14 @@ foreach (int n in new[] { 4, 8, 32, 64 })
     Console.WriteLine($"{n,8}  {ms,14:F4}  {bytes,11:F1}");
 }
 
+Console.WriteLine();
+Console.WriteLine("game match  fighters  ms/frame  bytes/frame   (the real game scene; 5 s of fighting)");
+foreach (int level in new[] { 1, 9 })
+{
+    (int fighters, double ms, double bytes) = MatchBench.Measure(level, 300);
+    Console.WriteLine($"level {level,4}  {fighters,8}  {ms,8:F4}  {bytes,11:F1}");
+}
+
 static Vector3 Spot(int i, int n)
 {
     int side = (int)MathF.Ceiling(MathF.Sqrt(n));

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Bonkfest.Content;
+using Bonkfest.Platform;
+using Managers;
+
+namespace Bonkfest.Bench;
+
+/// <summary>
+/// The real game scene, headless: a level is stored, the match starts and is put in play, and the
+/// frames of the fight are timed (logic, animation, navigation, physics, UI) with the bytes they allocate.
+/// </summary>
+internal static class MatchBench
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    public static (int Fighters, double Ms, double Bytes) Measure(int level, int frames)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 5 });
+        engine.Settings.SetInt("level", level);
+        GameScenes.Register(engine);
+        engine.LoadSceneNow(GameScenes.GameIndex);
+        for (int i = 0; i < 90; i++)
+        {
+            engine.Frame(FrameSeconds);
+        }
+
+        GameManager.Instance!.StartGame();
+        engine.Frame(FrameSeconds);
+        GameManager.gameState = GameState.Playing;
+        for (int i = 0; i < 300; i++)
+        {
+            engine.Frame(FrameSeconds);
+        }
+
+        int fighters = GameManager.Instance.playerList.Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            engine.Frame(FrameSeconds);
+        }
+
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        foreach (SceneObject o in engine.Objects.ToArray())
+        {
+            engine.Destroy(o);
+        }
+
+        engine.EndFrame();
+        return (fighters, watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
+    }
+}
