@@ -31,10 +31,10 @@ foreach (int n in new[] { 4, 8, 32, 64 })
 }
 
 Console.WriteLine();
-Console.WriteLine("game match  fighters  ms/frame  bytes/frame   (the real game scene; 5 s of fighting)");
+Console.WriteLine("game match  fighters  ms/frame  bytes/frame   (the real game scene; 15 s of fighting after 5 s)");
 foreach (int level in new[] { 1, 9 })
 {
-    (int fighters, double ms, double bytes) = MatchBench.Measure(level, 300);
+    (int fighters, double ms, double bytes) = MatchBench.Measure(level, 900);
     Console.WriteLine($"level {level,4}  {fighters,8}  {ms,8:F4}  {bytes,11:F1}");
 }
 

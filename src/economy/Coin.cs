@@ -17,6 +17,24 @@ public sealed class Coin : Component, ITriggerListener, ICollisionListener
     private Transform? target;
     private bool isMoving;
 
+    /// <summary>A coin appears loose: falling, colliding and not yet caught (also when it is a reused one).</summary>
+    protected override void OnEnabled()
+    {
+        isMoving = false;
+        target = null;
+        if (GetComponent<Rigidbody>() is Rigidbody body)
+        {
+            body.IsKinematic = false;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        if (GetComponent<Collider>() is Collider solid)
+        {
+            solid.Enabled = true;
+        }
+    }
+
     void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (isMoving || !other.CompareTag("CoinCollider") || other.GetComponentInParent<PlayerController>() is null

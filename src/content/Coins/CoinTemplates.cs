@@ -9,6 +9,7 @@ public static class CoinTemplates
 {
     private static readonly Material Gold = CreateGold();
 
+    /// <summary>A coin; collected coins are kept and spilled again.</summary>
     public static ObjectTemplate Coin { get; } = new("Coin", engine =>
     {
         var coin = new SceneObject(engine, "Coin");
@@ -22,7 +23,10 @@ public static class CoinTemplates
         body.Drag = 0.4f;
         coin.AddComponent<global::Coin>();
         return coin;
-    });
+    })
+    {
+        Recycled = true,
+    };
 
     /// <summary>Adds the coin spill to a fighter.</summary>
     public static void AddCoinController(SceneObject fighter) => fighter.AddComponent<CoinController>().coinTemplate = Coin;

@@ -2,12 +2,14 @@ using Bonkfest.Platform;
 
 namespace Bonkfest.Content;
 
-/// <summary>Removes its object a fixed time after it was created (short-lived effects).</summary>
+/// <summary>Removes its object a fixed time after it appeared (short-lived effects, also when reused).</summary>
 public sealed class DestroyAfter : Component
 {
     public float seconds = 1f;
 
     private float _age;
+
+    protected override void OnEnabled() => _age = 0f;
 
     protected override void OnUpdate()
     {

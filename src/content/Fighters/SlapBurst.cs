@@ -7,7 +7,8 @@ public static class SlapBurst
 {
     public const float Lifetime = 1f;
 
-    public static ObjectTemplate Template() => new("SlapEffect", Build);
+    /// <summary>Landed slaps come many a second, so used effects are kept and handed out again.</summary>
+    public static ObjectTemplate Template() => new("SlapEffect", Build) { Recycled = true };
 
     private static SceneObject Build(Engine engine)
     {

@@ -3,10 +3,10 @@ using Managers;
 
 namespace Bonkfest.Content;
 
-/// <summary>Plays one of the slap takes on the effect's audio source when it appears, unless sounds are off.</summary>
+/// <summary>Plays one of the slap takes on the effect's audio source each time it appears, unless sounds are off.</summary>
 public sealed class SlapSound : Component
 {
-    protected override void OnStart()
+    protected override void OnEnabled()
     {
         if (AudioManager.Instance != null && AudioManager.Instance.isOneShotMuted)
         {

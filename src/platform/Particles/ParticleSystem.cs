@@ -242,6 +242,7 @@ public sealed class ParticleSystem : Component
         Engine.FindService<ParticleService>()?.Unregister(this);
         IsPlaying = false;
         IsEmitting = false;
+        _count = 0;
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds; returns true when its stop action is due.</summary>

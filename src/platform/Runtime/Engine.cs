@@ -21,6 +21,8 @@ public sealed class Engine : IDisposable
     private readonly List<EngineService> _services = new();
     private readonly Dictionary<Type, EngineService> _serviceByType = new();
     private readonly List<SceneObject> _builtRoots = new();
+    private readonly Dictionary<ObjectTemplate, Stack<SceneObject>> _parked = new(ReferenceEqualityComparer.Instance);
+    private bool _unloading;
     private long _nextIndex;
     private int _buildDepth;
     private double _fixedAccumulator;
@@ -212,16 +214,21 @@ public sealed class Engine : IDisposable
     /// <summary>Loads a scene immediately (hosts use this for the first scene).</summary>
     public void LoadSceneNow(int index)
     {
+        // A scene load frees everything it removes, parked instances included.
+        _unloading = true;
         for (int i = 0; i < _objects.Count; i++)
         {
             SceneObject o = _objects[i];
             if (o.Transform.Parent is null && !o.SurvivesSceneLoad && !o.IsDestroyed)
             {
+                o.IsParked = false;
                 Destroy(o);
             }
         }
 
         ProcessDestroyQueue();
+        _unloading = false;
+        _parked.Clear();
         _delayedDestroy.RemoveAll(static d => d.Target.IsDestroyed);
 
         _buildDepth++;
@@ -606,6 +613,17 @@ public sealed class Engine : IDisposable
     /// <summary>Builds a fresh copy of the template; with a parent, the template's own pose is taken relative to it.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
+        if (TryUnpark(template, out SceneObject? reused))
+        {
+            if (parent is not null)
+            {
+                reused.Transform.SetParent(parent, false);
+            }
+
+            reused.SetActive(true);
+            return reused;
+        }
+
         SceneObject root = BuildTemplate(template);
         if (parent is not null)
         {
@@ -619,6 +637,19 @@ public sealed class Engine : IDisposable
     /// <summary>Builds a fresh copy of the template at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        if (TryUnpark(template, out SceneObject? reused))
+        {
+            if (parent is not null)
+            {
+                reused.Transform.SetParent(parent, false);
+            }
+
+            reused.Transform.Position = position;
+            reused.Transform.Rotation = rotation;
+            reused.SetActive(true);
+            return reused;
+        }
+
         SceneObject root = BuildTemplate(template);
         if (parent is not null)
         {
@@ -633,15 +664,64 @@ public sealed class Engine : IDisposable
 
     private SceneObject BuildTemplate(ObjectTemplate template)
     {
+        SceneObject root;
         _buildDepth++;
         try
         {
-            return template.Build(this);
+            root = template.Build(this);
         }
         finally
         {
             _buildDepth--;
         }
+
+        if (template.Recycled)
+        {
+            Transform t = root.Transform;
+            root.Recycling = (template, t.LocalPosition, t.LocalRotation, t.LocalScale);
+        }
+
+        return root;
+    }
+
+    /// <summary>A parked instance of a recycled template, back at its authored pose and still inactive.</summary>
+    private bool TryUnpark(ObjectTemplate template, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SceneObject? root)
+    {
+        root = null;
+        if (!template.Recycled || !_parked.TryGetValue(template, out Stack<SceneObject>? pool) || pool.Count == 0)
+        {
+            return false;
+        }
+
+        root = pool.Pop();
+        root.IsParked = false;
+        (_, Vector3 position, Quaternion rotation, Vector3 scale) = root.Recycling!.Value;
+        root.Transform.LocalPosition = position;
+        root.Transform.LocalRotation = rotation;
+        root.Transform.LocalScale = scale;
+        return true;
+    }
+
+    /// <summary>Takes a destroyed instance of a recycled template out of play and keeps it for reuse.</summary>
+    private void Park(SceneObject root)
+    {
+        root.IsDestroyPending = false;
+        root.SetActive(false);
+        IReadOnlyList<Component> comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Scheduler.Cancel(comps[i], null);
+        }
+
+        root.IsParked = true;
+        ObjectTemplate template = root.Recycling!.Value.Template;
+        if (!_parked.TryGetValue(template, out Stack<SceneObject>? pool))
+        {
+            pool = new Stack<SceneObject>();
+            _parked[template] = pool;
+        }
+
+        pool.Push(root);
     }
 
     /// <summary>Keeps the object's root across scene loads.</summary>
@@ -652,7 +732,7 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys an object (with its children) or a component at the end of this frame, or after a delay of game time.</summary>
     public void Destroy(EngineObject? target, float delay = 0f)
     {
-        if (target is null || target.IsDestroyed || target.IsDestroyPending)
+        if (target is null || target.IsDestroyed || target.IsDestroyPending || target is SceneObject { IsParked: true })
         {
             return;
         }
@@ -674,6 +754,9 @@ public sealed class Engine : IDisposable
         {
             switch (_destroyQueue[i])
             {
+                case SceneObject { Recycling: not null, IsDestroyed: false } o when !_unloading && o.Transform.Parent is null:
+                    Park(o);
+                    break;
                 case SceneObject o:
                     DestroyTree(o, detach: true);
                     break;

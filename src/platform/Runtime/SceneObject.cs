@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Bonkfest.Platform;
 
 /// <summary>
@@ -39,6 +41,12 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Kept across scene loads (set on the root object).</summary>
     public bool SurvivesSceneLoad { get; internal set; }
+
+    /// <summary>The recycled template this root was built from, with its authored local pose.</summary>
+    internal (ObjectTemplate Template, Vector3 Position, Quaternion Rotation, Vector3 Scale)? Recycling { get; set; }
+
+    /// <summary>True while the object waits in its template's pool.</summary>
+    internal bool IsParked { get; set; }
 
     /// <summary>True once the object has had its creation notifications (woken up).</summary>
     internal bool IsAwake { get; set; }
