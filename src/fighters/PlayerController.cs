@@ -176,17 +176,10 @@ public sealed class PlayerController : Component
     // fall detector would eliminate it at once, so it is set down on the ground below the spot.
     private Vector3 GroundBelow(Vector3 spot)
     {
-        PhysicsWorld physics = Engine.Service<PhysicsWorld>();
-        Vector3 from = spot;
-        for (int i = 0; i < 48 && physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 50f, PhysicsWorld.AllLayers, includeTriggers: false); i++)
+        // The fighter's own body may still stand under the spot: the ray passes through it.
+        if (Engine.Service<PhysicsWorld>().Raycast(spot, -Vector3.UnitY, out RaycastHit hit, 50f, PhysicsWorld.AllLayers, includeTriggers: false, ignore: Transform))
         {
-            // The fighter's own body may still stand under the spot: look on past it.
-            if (!hit.Collider.Transform.IsChildOf(Transform))
-            {
-                return hit.Point;
-            }
-
-            from = hit.Point - new Vector3(0f, 0.05f, 0f);
+            return hit.Point;
         }
 
         return spot;

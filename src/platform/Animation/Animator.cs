@@ -144,37 +144,36 @@ public sealed class Animator : Component
     /// <summary>Jumps the layer to the named state at a normalised time, ending any cross-fade.</summary>
     public void Play(string state, int layer = 0, float normalizedTime = 0f)
     {
-        if (!CheckLayer(layer))
+        if (FindState(layer, state) is AnimatorState s)
         {
-            return;
+            Enter(layer, s.Index, Math.Max(0f, normalizedTime) * s.Length);
         }
-
-        AnimatorState? s = _controller!.Layers[layer].FindState(state);
-        if (s is null)
-        {
-            Report(state, $"Animator on '{Name}': layer {layer} has no state '{state}'.");
-            return;
-        }
-
-        Enter(layer, s.Index, Math.Max(0f, normalizedTime) * s.Length);
     }
 
     /// <summary>Cross-fades the layer to the named state over <paramref name="duration"/> seconds.</summary>
     public void CrossFade(string state, float duration, int layer = 0)
     {
+        if (FindState(layer, state) is AnimatorState s)
+        {
+            StartTransition(layer, s.Index, duration);
+        }
+    }
+
+    // The named state of a layer; a missing layer or state is reported once and gives null.
+    private AnimatorState? FindState(int layer, string state)
+    {
         if (!CheckLayer(layer))
         {
-            return;
+            return null;
         }
 
         AnimatorState? s = _controller!.Layers[layer].FindState(state);
         if (s is null)
         {
             Report(state, $"Animator on '{Name}': layer {layer} has no state '{state}'.");
-            return;
         }
 
-        StartTransition(layer, s.Index, duration);
+        return s;
     }
 
     /// <summary>Finds the bones again (after parts were added to or removed from the model).</summary>

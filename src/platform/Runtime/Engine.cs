@@ -611,54 +611,37 @@ public sealed class Engine : IDisposable
     // ---- instantiation ------------------------------------------------------------------
 
     /// <summary>Builds a fresh copy of the template; with a parent, the template's own pose is taken relative to it.</summary>
-    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
-    {
-        if (TryUnpark(template, out SceneObject? reused))
-        {
-            if (parent is not null)
-            {
-                reused.Transform.SetParent(parent, false);
-            }
-
-            reused.SetActive(true);
-            return reused;
-        }
-
-        SceneObject root = BuildTemplate(template);
-        if (parent is not null)
-        {
-            root.Transform.SetParent(parent, false);
-        }
-
-        Wake(root);
-        return root;
-    }
+    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => Place(template, parent, null);
 
     /// <summary>Builds a fresh copy of the template at a world position and rotation, optionally under a parent.</summary>
-    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Place(template, parent, (position, rotation));
+
+    // A parked instance of a recycled template, or a new build, placed before its notifications run.
+    private SceneObject Place(ObjectTemplate template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
-        if (TryUnpark(template, out SceneObject? reused))
-        {
-            if (parent is not null)
-            {
-                reused.Transform.SetParent(parent, false);
-            }
-
-            reused.Transform.Position = position;
-            reused.Transform.Rotation = rotation;
-            reused.SetActive(true);
-            return reused;
-        }
-
-        SceneObject root = BuildTemplate(template);
+        bool reused = TryUnpark(template, out SceneObject? root);
+        root ??= BuildTemplate(template);
         if (parent is not null)
         {
             root.Transform.SetParent(parent, false);
         }
 
-        root.Transform.Position = position;
-        root.Transform.Rotation = rotation;
-        Wake(root);
+        if (pose is (Vector3 position, Quaternion rotation))
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+
+        if (reused)
+        {
+            root.SetActive(true);
+        }
+        else
+        {
+            Wake(root);
+        }
+
         return root;
     }
 
@@ -797,23 +780,7 @@ public sealed class Engine : IDisposable
 
         for (int i = 0; i < comps.Count; i++)
         {
-            Component c = comps[i];
-            if (!c.IsDestroyed)
-            {
-                if (c.IsAwake)
-                {
-                    try
-                    {
-                        c.OnDestroyed();
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Error($"Destruction of {c} failed: {e}", c);
-                    }
-                }
-
-                c.IsDestroyed = true;
-            }
+            NotifyDestroyed(comps[i]);
         }
 
         List<Transform> children = o.Transform.Children;
@@ -841,6 +808,18 @@ public sealed class Engine : IDisposable
             NotifyDisabled(c);
         }
 
+        NotifyDestroyed(c);
+        c.SceneObjectOrNull?.RemoveComponent(c);
+    }
+
+    // The destroyed notification (for components that were woken) and the mark that makes it equal null.
+    private void NotifyDestroyed(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
         if (c.IsAwake)
         {
             try
@@ -854,7 +833,6 @@ public sealed class Engine : IDisposable
         }
 
         c.IsDestroyed = true;
-        c.SceneObjectOrNull?.RemoveComponent(c);
     }
 
     // ---- finding ------------------------------------------------------------------------
