@@ -16,7 +16,7 @@ internal static class MatchTuning
     private const float FrameSeconds = 1f / 60f;
     private const float MaxFightSeconds = 180f;
 
-    public static void Run(IReadOnlyList<int> levels, int seeds)
+    public static void Run(IReadOnlyList<int> levels, int seeds, bool verbose = false)
     {
         Console.WriteLine($"level  fighters  matches  wins  win rate  fight s (min / median / max)  coins (median)");
         foreach (int level in levels)
@@ -27,7 +27,12 @@ internal static class MatchTuning
             int fighters = 0;
             for (int seed = 1; seed <= seeds; seed++)
             {
-                (bool won, double seconds, float purse, int n) = Play(level, seed);
+                (bool won, double seconds, float purse, int n, string how) = Play(level, seed, verbose);
+                if (verbose)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level} seed {seed}: {(won ? "won" : "lost")} after {seconds:F1} s, {how}"));
+                }
+
                 wins += won ? 1 : 0;
                 lengths.Add(seconds);
                 coins.Add(purse);
@@ -41,8 +46,11 @@ internal static class MatchTuning
         }
     }
 
-    /// <summary>One match: true when the player won, the seconds from the first touch to the decision, the purse and the roster size.</summary>
-    public static (bool Won, double Seconds, float Purse, int Fighters) Play(int level, int seed)
+    /// <summary>
+    /// One match: true when the player won, the seconds from the first touch to the decision, the
+    /// purse, the roster size, and how the player went out (or who was left).
+    /// </summary>
+    public static (bool Won, double Seconds, float Purse, int Fighters, string How) Play(int level, int seed, bool verbose = false)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed });
         engine.Settings.SetInt("level", level);
@@ -65,6 +73,8 @@ internal static class MatchTuning
         double fightStart = -1;
         double t = 0;
         bool? won = null;
+        string how = "undecided";
+        int deadSeen = 0;
         while (won is null && t < MaxFightSeconds + 10)
         {
             engine.Frame(FrameSeconds);
@@ -75,13 +85,25 @@ internal static class MatchTuning
                 fightStart = t;
             }
 
+            if (verbose && m.deadList.Count > deadSeen)
+            {
+                PlayerStats out_ = m.deadList[^1];
+                deadSeen = m.deadList.Count;
+                var mc = out_.GetComponent<Bonkfest.Platform.Melee.MovementController>();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {t - fightStart:F1} s: {out_.Name} out, health {mc?.Health}, at {out_.Transform.Position.X:F1} {out_.Transform.Position.Y:F2} {out_.Transform.Position.Z:F1}, last slap from {out_.lastSlapFrom}"));
+            }
+
             if (!m.playerList[0].isAlive)
             {
                 won = false;
+                Bonkfest.Platform.Melee.MovementController? body = m.myPlayer?.GetComponent<Bonkfest.Platform.Melee.MovementController>();
+                int others = m.playerList.Count(static p => p.isAlive);
+                how = body is null ? "player gone" : string.Create(CultureInfo.InvariantCulture, $"player out with health {body.Health} at {body.Transform.Position.X:F1} {body.Transform.Position.Y:F1} {body.Transform.Position.Z:F1} ragdolled {body.IsRagdolled}, {others} opponents left");
             }
             else if (fightStart >= 0 && m.playerList[0].rank == 1)
             {
                 won = true;
+                how = "won";
             }
             else if (fightStart >= 0 && t - fightStart > MaxFightSeconds)
             {
@@ -101,7 +123,12 @@ internal static class MatchTuning
         }
 
         engine.EndFrame();
-        return (won == true, fightStart < 0 ? 0 : t - fightStart, purse, fighters);
+        if (won is null)
+        {
+            how = $"{manager.playerList.Count(static p => p.isAlive)} fighters still standing: " + string.Join(", ", manager.playerList.Where(static p => p.isAlive).Select(static p => string.Create(CultureInfo.InvariantCulture, $"{p.Name} at {p.Transform.Position.X:F1} {p.Transform.Position.Y:F1} {p.Transform.Position.Z:F1} state {p.GetComponent<Bonkfest.Platform.Melee.AIController>()?.State}")));
+        }
+
+        return (won == true, fightStart < 0 ? 0 : t - fightStart, purse, fighters, how);
     }
 
     private static double Median(List<double> sorted) =>

@@ -10,10 +10,12 @@ using Jitter2.LinearMath;
 
 if (args.Length > 0 && args[0] == "tuning")
 {
-    // dotnet run -c Release --project bench/Bonkfest.Bench -- tuning [seeds] [level ...]
-    int seeds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
-    int[] levels = args.Length > 2 ? args[2..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [1, 2, 5, 10];
-    MatchTuning.Run(levels, seeds);
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- tuning [-v] [seeds] [level ...]
+    bool verbose = args.Contains("-v");
+    string[] rest = args.Skip(1).Where(static a => a != "-v").ToArray();
+    int seeds = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
+    int[] levels = rest.Length > 1 ? rest[1..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [1, 2, 5, 10];
+    MatchTuning.Run(levels, seeds, verbose);
     return;
 }
 

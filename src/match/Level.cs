@@ -34,6 +34,9 @@ public sealed class Level : Component
     /// <summary>On the first level, the skins given to the enemies in spot order.</summary>
     public int[] firstLevelSpecialChar = [4, 10, 11];
 
+    /// <summary>How the opponents of this match fight; set by the level controller for the level's number.</summary>
+    public OpponentTuning opponents = OpponentTuning.Default;
+
     private int firstLvCounter;
 
     protected override void OnStart()
@@ -45,7 +48,10 @@ public sealed class Level : Component
         }
     }
 
-    /// <summary>Spawns one enemy, drawn from the manager's templates, on every enemy spot.</summary>
+    /// <summary>
+    /// Spawns one enemy, drawn from the manager's templates, on every enemy spot (or on as many
+    /// spots as the opponent tuning asks for), and gives each the tuning's way of fighting.
+    /// </summary>
     public void CreateEnemies()
     {
         GameManager manager = GameManager.Instance!;
@@ -57,10 +63,12 @@ public sealed class Level : Component
         }
 
         bool firstLevel = manager._levelController!.currentLevel == 1;
-        foreach (Transform spot in enemyPlayersSpots)
+        int count = opponents.Enemies > 0 ? Math.Min(opponents.Enemies, enemyPlayersSpots.Length) : enemyPlayersSpots.Length;
+        for (int i = 0; i < count; i++)
         {
             int t = Engine.Random.Range(0, templates.Length);
-            SceneObject enemy = Engine.Instantiate(templates[t], spot);
+            SceneObject enemy = Engine.Instantiate(templates[t], enemyPlayersSpots[i]);
+            opponents.ApplyTo(enemy);
             if (!firstLevel)
             {
                 continue;

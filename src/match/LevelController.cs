@@ -19,6 +19,9 @@ public sealed class LevelController : Component
     /// <summary>The level templates in order.</summary>
     public List<ObjectTemplate> levels = new();
 
+    /// <summary>How the opponents fight, by level number from 1; the last entry holds for every later level.</summary>
+    public OpponentTuning[] opponentTuning = [];
+
     protected override void OnCreate()
     {
         currentLevel = Engine.Settings.HasKey("level") ? Engine.Settings.GetInt("level") : 0;
@@ -66,8 +69,13 @@ public sealed class LevelController : Component
             return;
         }
 
+        currentLevelScript.opponents = TuningFor(n);
         GameManager.Instance!.InitMyPlayer();
     }
+
+    /// <summary>The opponent tuning of a level number: its own entry, or the last one past the end of the table.</summary>
+    public OpponentTuning TuningFor(int level) =>
+        opponentTuning.Length == 0 ? OpponentTuning.Default : opponentTuning[Math.Clamp(level - 1, 0, opponentTuning.Length - 1)];
 
     /// <summary>Advances the level by one and stores it at once.</summary>
     public void NextLevel()

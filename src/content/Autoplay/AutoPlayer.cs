@@ -21,6 +21,10 @@ public sealed class AutoPlayer : Component
     private bool _held;
     private Vector2 _pressAt;
     private float _retapTimer;
+    private Vector3 _checkedAt;
+    private float _progressTimer;
+    private float _sidestepTimer;
+    private float _side = 1f;
 
     /// <summary>Seconds between lifting the finger and pressing again (every press and release slaps too).</summary>
     public float RetapInterval { get; set; } = 0.9f;
@@ -84,6 +88,7 @@ public sealed class AutoPlayer : Component
             wish = Flat(target.Position - here);
         }
 
+        wish = AroundObstacles(here, wish);
         if (wish != Vector3.Zero && !GroundAhead(here, Vector3.Normalize(wish)))
         {
             wish = Vector3.Zero;
@@ -106,6 +111,34 @@ public sealed class AutoPlayer : Component
 
         Vector2 drag = ToScreen(wish);
         Move(_pressAt + (drag * DragPixels));
+    }
+
+    // A chase that makes no headway (a wall or a post in the way) turns into a sidestep for a
+    // moment, alternating sides, as a player would walk round it.
+    private Vector3 AroundObstacles(Vector3 here, Vector3 wish)
+    {
+        float dt = Engine.Time.Delta;
+        if (_sidestepTimer > 0f && wish != Vector3.Zero)
+        {
+            _sidestepTimer -= dt;
+            Vector3 w = Vector3.Normalize(wish);
+            return (new Vector3(w.Z, 0f, -w.X) * _side) + (w * 0.3f);
+        }
+
+        _progressTimer -= dt;
+        if (_progressTimer <= 0f)
+        {
+            if (wish.LengthSquared() > 1f && Vector3.DistanceSquared(here, _checkedAt) < 0.16f)
+            {
+                _sidestepTimer = 0.8f;
+                _side = -_side;
+            }
+
+            _checkedAt = here;
+            _progressTimer = 1f;
+        }
+
+        return wish;
     }
 
     private Transform? NearestEnemy(Vector3 here)

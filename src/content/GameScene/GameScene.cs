@@ -45,6 +45,7 @@ public static class GameScene
         manager.myPlayerFlag = FlagLibrary.MyFlag;
         LevelController levels = managerObject.AddComponent<LevelController>();
         levels.levels = LevelBuilder.AllTemplates(static (o, piece, kind) => LevelPhysics.Add(o, piece, kind, ArmKillVolume));
+        levels.opponentTuning = OpponentTunings.ByLevel();
         SkinReward skins = managerObject.AddComponent<SkinReward>();
         skins.skinAvailable = new bool[FighterTemplates.SkinCount];
         skins.skinAvailable[0] = true;

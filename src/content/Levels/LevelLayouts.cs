@@ -25,7 +25,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level01_Square",
             At(0f, -4.5f),
-            [At(-4f, 3.5f), At(0f, 5f), At(4f, 3.5f)],
+            [At(-4f, 3.5f), At(0f, 5f), At(4f, 3.5f), At(-5f, -0.5f), At(5f, -0.5f), At(0f, 1.5f)],
             [Square("Ground", 0f, 0f, 14f, 14f)],
             [Wall("WallLeft", P(-7f, -3f), P(-7f, 3f)), Wall("WallRight", P(7f, -3f), P(7f, 3f))],
             [Abyss()],

@@ -160,11 +160,11 @@ public class AIController : Component
         }
     }
 
-    /// <summary>The nearest valid target within reach, or null.</summary>
+    /// <summary>The valid target within reach with the lowest <see cref="TargetScore"/> (the nearest by default), or null.</summary>
     protected virtual Transform? FindTarget()
     {
         Transform? best = null;
-        float bestDistance = DetectDistance;
+        float bestScore = float.PositiveInfinity;
         Vector3 here = Transform.Position;
         for (int t = 0; t < TargetTags.Count; t++)
         {
@@ -179,9 +179,15 @@ public class AIController : Component
                 }
 
                 float d = MeleeMath.FlatDistance(here, o.Transform.Position);
-                if (d < bestDistance)
+                if (d >= DetectDistance)
                 {
-                    bestDistance = d;
+                    continue;
+                }
+
+                float score = TargetScore(o, d);
+                if (score < bestScore)
+                {
+                    bestScore = score;
                     best = o.Transform;
                 }
             }
@@ -190,6 +196,12 @@ public class AIController : Component
         _found.Clear();
         return best;
     }
+
+    /// <summary>
+    /// How strongly a target in reach is wanted: the lowest score wins. The flat distance by
+    /// default, so the nearest target is chosen; a subclass can favour some targets over others.
+    /// </summary>
+    protected virtual float TargetScore(SceneObject target, float distance) => distance;
 
     /// <summary>A target is another living, standing fighter whose tag is (still) in <see cref="TargetTags"/>.</summary>
     protected virtual bool IsValidTarget(SceneObject o)

@@ -62,6 +62,15 @@ public class MovementController : Component
     /// <summary>Most speed per physics step given back for ground friction.</summary>
     public float MaxFrictionCompensation { get; set; } = 0.3f;
 
+    /// <summary>Scales the knock-back of the hits this fighter takes: below 1 it stands its ground better.</summary>
+    public float KnockbackTaken { get; set; } = 1f;
+
+    /// <summary>The fastest a grounded fighter that is not knocked back may rise, in units per second.</summary>
+    public float MaxGroundedRiseSpeed { get; set; } = 0.5f;
+
+    /// <summary>An upward speed from which a rise counts as a deliberate throw rather than a bump.</summary>
+    public float ThrowSpeed { get; set; } = 10f;
+
     /// <summary>How far below the feet the ground probe reaches.</summary>
     public float GroundProbeDistance { get; set; } = 0.2f;
 
@@ -235,7 +244,7 @@ public class MovementController : Component
             Vector3 away = damage.Sender is Transform sender ? Transform.Position - sender.Position : -Transform.Forward;
             away.Y = 0f;
             away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : -Transform.Forward;
-            Vector3 push = away * damage.KnockbackForce;
+            Vector3 push = away * (damage.KnockbackForce * KnockbackTaken);
             push.Y = MathF.Min(damage.KnockbackForce, MathF.Max(0f, KnockbackLift));
             ApplyKnockback(push, MathF.Max(0.2f, damage.SenselessTime));
         }
@@ -362,7 +371,16 @@ public class MovementController : Component
             planar = _lastCommand;
         }
 
-        body.Velocity = new Vector3(planar.X, v.Y, planar.Z);
+        // On its feet and not knocked back, the fighter is not launched by what it bumps into (a
+        // fighter knocked against it, a loose coin): a rise of contact speed is capped, which
+        // still climbs a slope. A far faster rise is a deliberate throw and is left alone.
+        float vy = v.Y;
+        if (IsGrounded && !_knockedBack && vy > MaxGroundedRiseSpeed && vy < ThrowSpeed)
+        {
+            vy = MaxGroundedRiseSpeed;
+        }
+
+        body.Velocity = new Vector3(planar.X, vy, planar.Z);
         body.AngularVelocity = Vector3.Zero;
         if (_hasFacing && !_knockedBack)
         {

@@ -81,8 +81,7 @@ public sealed class ContentTests
 
         Assert.True(layouts.Count >= 10);
         Assert.Equal(layouts.Count, layouts.Select(l => l.Name).Distinct().Count());
-        Assert.Equal(3, layouts[0].EnemySpots.Length);
-        Assert.All(layouts.Skip(1), l => Assert.InRange(l.EnemySpots.Length, 3, 7));
+        Assert.All(layouts, l => Assert.InRange(l.EnemySpots.Length, 3, 7));
         Assert.Contains(layouts, l => l.Name.Contains("Spaceship", StringComparison.Ordinal));
         Assert.Contains(layouts, l => l.PowerUpPrice.Contains(0));
         Assert.All(layouts, l =>
@@ -150,7 +149,7 @@ public sealed class ContentTests
             h.StepSeconds(1f);
             h.Step();
             Assert.Equal("Level01_Square", h.Level.Name);
-            Assert.Equal(4, h.Manager.playerList.Count);
+            Assert.Equal(LevelLayouts.All[0].EnemySpots.Length + 1, h.Manager.playerList.Count);
             Assert.Equal(GameState.InitialTouch, GameManager.gameState);
         }
 

@@ -73,7 +73,7 @@ public sealed class MatchEndTests
 
         Assert.Equal(GameState.InitialTouch, GameManager.gameState);
         Assert.All(g.Manager.playerList, p => Assert.True(p.isAlive));
-        Assert.All(g.Manager.playerList, p => Assert.Equal(100f, p.GetComponent<MovementController>()!.Health));
+        Assert.All(g.Manager.playerList, p => Assert.Equal(p.GetComponent<MovementController>()!.MaxHealth, p.GetComponent<MovementController>()!.Health));
         Assert.Equal(hitsBefore, g.Services.Haptics.Count);
     }
 
