@@ -3,17 +3,33 @@ using Managers;
 
 namespace Bonkfest.Content;
 
-/// <summary>Plays one of the slap takes on the effect's audio source each time it appears, unless sounds are off.</summary>
+/// <summary>
+/// Plays one of the slap takes on the effect's audio source each time it appears, unless sounds are
+/// off; switching sounds off while it rings silences it at once.
+/// </summary>
 public sealed class SlapSound : Component
 {
+    private AudioSource? _source;
+
+    private static bool Muted => AudioManager.Instance != null && AudioManager.Instance.isOneShotMuted;
+
     protected override void OnEnabled()
     {
-        if (AudioManager.Instance != null && AudioManager.Instance.isOneShotMuted)
+        _source ??= GetComponent<AudioSource>();
+        if (_source is null || Muted)
         {
             return;
         }
 
-        AudioSource? source = GetComponent<AudioSource>();
-        source?.PlayOneShot(GameSounds.Shared.Slap(Engine.Random.Range(0, 3)), 0.9f);
+        _source.Mute = false;
+        _source.PlayOneShot(GameSounds.Shared.Slap(Engine.Random.Range(0, 3)), 0.9f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_source is not null)
+        {
+            _source.Mute = Muted;
+        }
     }
 }

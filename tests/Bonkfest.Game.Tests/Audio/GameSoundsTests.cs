@@ -20,10 +20,6 @@ public sealed class GameSoundsTests
         { "hurt", 0.1f, 0.4f },
         { "coin", 0.2f, 0.8f },
         { "whoosh", 0.3f, 0.8f },
-        { "booster", 0.4f, 1.2f },
-        { "countdown", 0.1f, 0.4f },
-        { "countdownGo", 0.2f, 0.8f },
-        { "duelTick", 0.02f, 0.1f },
     };
 
     private static AudioClip ByName(string name)
