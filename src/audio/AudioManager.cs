@@ -19,6 +19,10 @@ public sealed class AudioManager : Component
     private const float SwitchedThemeVolume = 0.05f;
     private const float FadeSeconds = 0.1f;
 
+    // A spill of coins is collected within a moment: its dings ripple, a little quieter, instead of piling up.
+    private const float CoinInterval = 0.08f;
+    private const float CoinScale = 0.5f;
+
     public static AudioManager? Instance;
 
     /// <summary>Element 0 is the effects source, element 1 the theme source; others are only muted and unmuted.</summary>
@@ -51,6 +55,7 @@ public sealed class AudioManager : Component
 
     // The theme that belongs to the current screen, whether or not it is heard; none after a match ends.
     private AudioClip? currentTheme;
+    private double lastCoinAt = double.NegativeInfinity;
 
     private AudioSource Effects => sources[0];
 
@@ -84,6 +89,19 @@ public sealed class AudioManager : Component
         {
             Effects.PlayOneShot(clip);
         }
+    }
+
+    /// <summary>The coin ding for a coin reaching the purse; within <see cref="CoinInterval"/> of the last one it is skipped.</summary>
+    public void PlayCoin()
+    {
+        double now = Engine.Time.UnscaledTime;
+        if (isOneShotMuted || coin is null || now - lastCoinAt < CoinInterval)
+        {
+            return;
+        }
+
+        lastCoinAt = now;
+        Effects.PlayOneShot(coin, CoinScale);
     }
 
     public void PlayTheme(AudioClip? clip)

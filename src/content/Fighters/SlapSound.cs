@@ -15,6 +15,8 @@ public sealed class SlapSound : Component
 
     protected override void OnEnabled()
     {
+        // The take is drawn whether or not it is heard, so the sound setting never changes the game's random numbers.
+        AudioClip take = GameSounds.Shared.Slap(Engine.Random.Range(0, 3));
         _source ??= GetComponent<AudioSource>();
         if (_source is null || Muted)
         {
@@ -22,7 +24,7 @@ public sealed class SlapSound : Component
         }
 
         _source.Mute = false;
-        _source.PlayOneShot(GameSounds.Shared.Slap(Engine.Random.Range(0, 3)), 0.9f);
+        _source.PlayOneShot(take, 0.9f);
     }
 
     protected override void OnUpdate()

@@ -19,7 +19,7 @@ internal sealed class GameSession : IDisposable
     private readonly int? _frameLimit;
     private readonly double? _secondsLimit;
     private readonly int _firstScene;
-    private readonly string? _audioOut;
+    private WavRecorder? _audioOut;
 
     public GameSession(CommandLineOptions options, HostKind host, InputScript? script = null, ILogSink? extraSink = null)
     {
@@ -65,7 +65,20 @@ internal sealed class GameSession : IDisposable
         }
 
         _script = script is null ? null : new InputScriptPlayer(script);
-        _audioOut = options.AudioOut;
+        if (options.AudioOut is not null)
+        {
+            try
+            {
+                _audioOut = new WavRecorder(options.AudioOut, AudioClip.DefaultSampleRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                _fileSink?.Dispose();
+                Engine.Dispose();
+                throw new StartupException($"Audio file '{options.AudioOut}' cannot be written: {e.Message}");
+            }
+        }
+
         _frameLimit = options.Frames;
         _secondsLimit = options.Seconds;
     }
@@ -94,14 +107,8 @@ internal sealed class GameSession : IDisposable
         Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}.");
         if (_audioOut is not null)
         {
-            try
-            {
-                Engine.Service<AudioService>().RecordTo(_audioOut);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new StartupException($"Audio file '{_audioOut}' cannot be written: {e.Message}");
-            }
+            Engine.Service<AudioService>().RecordTo(_audioOut);
+            _audioOut = null;
         }
 
         // The music and sounds are synthesised on a worker while the splash shows.
@@ -119,6 +126,7 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _audioOut?.Dispose();
         Engine.Dispose();
         if (_fileSink is not null)
         {

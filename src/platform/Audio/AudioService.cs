@@ -71,9 +71,11 @@ public sealed class AudioService : EngineService
 
     /// <summary>Writes the mix from now on to the WAV file <paramref name="path"/> (replacing an earlier recording).
     /// Throws the file system's exception when the file cannot be created.</summary>
-    public void RecordTo(string path)
+    public void RecordTo(string path) => RecordTo(new WavRecorder(path, Mixer.SampleRate));
+
+    /// <summary>Writes the mix from now on to <paramref name="recorder"/>, which the service then owns and disposes.</summary>
+    public void RecordTo(WavRecorder recorder)
     {
-        var recorder = new WavRecorder(path, Mixer.SampleRate);
         WavRecorder? old = _recorder;
         _recorder = recorder;
         Mixer.Recorder = recorder;
