@@ -7,13 +7,13 @@ public class AudioOutTests
 {
     // Start the level-1 fight and run about the arena; opponents come and slap.
     private const string Fight = """
-        2.5  down  270 600
-        2.6  up    270 600
-        3.0  down  270 600
-        3.2  move  270 450
-        6.0  move  350 450
-        9.0  move  200 450
-        10.0 up    200 450
+        3.5  down  270 600
+        3.6  up    270 600
+        4.0  down  270 600
+        4.2  move  270 450
+        7.0  move  350 450
+        10.0 move  200 450
+        11.0 up    200 450
         """;
 
     [Fact]
@@ -23,18 +23,18 @@ public class AudioOutTests
         string wav = dir.File("run.wav");
 
         // In a process of its own: the game's singletons are static, and other tests run games alongside.
-        (int code, string output) = GameProcess.Run(window: false, "--headless", "--seconds", "10", "--input", dir.Write("fight.txt", Fight), "--audio-out", wav, "--data-dir", dir.File("data"));
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--seconds", "11", "--input", dir.Write("fight.txt", Fight), "--audio-out", wav, "--data-dir", dir.File("data"));
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         (float[] mix, int rate) = WavFile.ReadStereo(wav);
-        Assert.Equal(10 * 44100 * 2, mix.Length);
+        Assert.Equal(11 * 44100 * 2, mix.Length);
         float peak = mix.Max(MathF.Abs);
         Assert.True(peak > 0.1f && peak < AudioLimiter.DefaultCeiling + 1e-4f, $"peak {peak}");
 
-        // The first second is the splash (silent); the menu theme follows; the fight is far louder than its quiet theme.
-        Assert.Equal(0f, Loudest(mix, rate, 0.0, 0.9));
-        double quietFight = Db(mix, rate, 2.2, 2.5);
-        double loudestStretch = Enumerable.Range(0, 60).Select(i => Db(mix, rate, 3.5 + (i * 0.1), 3.6 + (i * 0.1))).Max();
+        // The first two seconds are the splash (silent); the menu theme follows; the fight is far louder than its quiet theme.
+        Assert.Equal(0f, Loudest(mix, rate, 0.0, 1.9));
+        double quietFight = Db(mix, rate, 3.2, 3.5);
+        double loudestStretch = Enumerable.Range(0, 60).Select(i => Db(mix, rate, 4.5 + (i * 0.1), 4.6 + (i * 0.1))).Max();
         Assert.True(loudestStretch > quietFight + 15, $"slaps at {loudestStretch:0.0} dB over a fight theme at {quietFight:0.0} dB");
     }
 
@@ -56,15 +56,15 @@ public class AudioOutTests
         using var dir = new TempDirectory();
         string wav = dir.File("window.wav");
 
-        (int code, string output) = GameProcess.Run(window: true, "--seconds", "3", "--audio-out", wav, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
+        (int code, string output) = GameProcess.Run(window: true, "--seconds", "4", "--audio-out", wav, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         (float[] mix, int rate) = WavFile.ReadStereo(wav);
 
         // With a device, what it pulled; without one, the mix of the frame clock: either way about the run's length.
         double seconds = mix.Length / 2.0 / rate;
-        Assert.InRange(seconds, 2.0, 4.0);
-        Assert.True(Loudest(mix, rate, 1.2, seconds) > 0.01f, "the menu theme is not in the recording");
+        Assert.InRange(seconds, 3.0, 5.0);
+        Assert.True(Loudest(mix, rate, 2.5, seconds) > 0.01f, "the menu theme is not in the recording");
     }
 
     private static float Loudest(float[] mix, int rate, double from, double to)

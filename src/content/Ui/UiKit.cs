@@ -43,7 +43,7 @@ public static class UiKit
     }
 
     /// <summary>A screen-space canvas at the reference resolution.</summary>
-    public static SceneObject Canvas(Engine engine, string name, Transform parent, int sortOrder)
+    public static SceneObject Canvas(Engine engine, string name, Transform? parent, int sortOrder)
     {
         var o = new SceneObject(engine, name, parent);
         Canvas canvas = o.AddComponent<Canvas>();
