@@ -6,8 +6,11 @@ namespace Managers;
 
 /// <summary>
 /// The game's music and one-shot sounds, and the sound, music and vibration settings. Source 0
-/// plays effects (clicks, jingles), source 1 the looping theme. Created once and kept across scene
-/// loads; the settings are read back from storage after every scene load.
+/// plays effects (clicks, jingles), source 1 the looping theme. Exactly one lives for the whole
+/// run: it is kept across scene loads and a later copy destroys itself at creation. The settings
+/// are read back from storage after every scene load. The sound setting silences every effect,
+/// the slap sounds of the slap effects included; switching the music on resumes the theme of the
+/// current screen at once.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -15,6 +18,10 @@ public sealed class AudioManager : Component
     private const float ThemeVolume = 0.2f;
     private const float SwitchedThemeVolume = 0.05f;
     private const float FadeSeconds = 0.1f;
+
+    // A spill of coins is collected within a moment: its dings ripple, a little quieter, instead of piling up.
+    private const float CoinInterval = 0.08f;
+    private const float CoinScale = 0.5f;
 
     public static AudioManager? Instance;
 
@@ -27,6 +34,15 @@ public sealed class AudioManager : Component
     public AudioClip? win;
     public AudioClip? clickSound;
 
+    /// <summary>A coin reaching the player's purse.</summary>
+    public AudioClip? coin;
+
+    /// <summary>The player's fighter taking a hit.</summary>
+    public AudioClip? hurt;
+
+    /// <summary>A knocked-out fighter flung through the air.</summary>
+    public AudioClip? whoosh;
+
     /// <summary>The sound object spawned at every slap hit; it plays and removes itself.</summary>
     public ObjectTemplate? slapObjectTemplate;
 
@@ -37,18 +53,34 @@ public sealed class AudioManager : Component
     private bool musicState = true;
     private bool vibrateState = true;
 
+    // The theme that belongs to the current screen, whether or not it is heard; none after a match ends.
+    private AudioClip? currentTheme;
+    private double lastCoinAt = double.NegativeInfinity;
+
     private AudioSource Effects => sources[0];
 
     private AudioSource Theme => sources[1];
 
     protected override void OnCreate()
     {
-        if (Instance == null)
+        if (Instance != null && !ReferenceEquals(Instance, this) && ReferenceEquals(Instance.Engine, Engine))
         {
-            Instance = this;
+            // Another scene brought its own manager: the one already playing stays the only one.
+            Engine.Log.Info("A second audio manager was discarded.");
+            Engine.Destroy(SceneObject);
+            return;
         }
 
+        Instance = this;
         Engine.KeepAcrossSceneLoads(SceneObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
     }
 
     public void PlayOneShot(AudioClip? clip)
@@ -59,8 +91,22 @@ public sealed class AudioManager : Component
         }
     }
 
+    /// <summary>The coin ding for a coin reaching the purse; within <see cref="CoinInterval"/> of the last one it is skipped.</summary>
+    public void PlayCoin()
+    {
+        double now = Engine.Time.UnscaledTime;
+        if (isOneShotMuted || coin is null || now - lastCoinAt < CoinInterval)
+        {
+            return;
+        }
+
+        lastCoinAt = now;
+        Effects.PlayOneShot(coin, CoinScale);
+    }
+
     public void PlayTheme(AudioClip? clip)
     {
+        currentTheme = clip;
         if (isThemeMuted)
         {
             return;
@@ -76,6 +122,7 @@ public sealed class AudioManager : Component
     /// <summary>Switches the music: the current theme fades out, then <paramref name="clip"/> starts quietly.</summary>
     public void SetTheme(AudioClip? clip)
     {
+        currentTheme = clip;
         Theme.TweenVolume(0f, FadeSeconds).OnComplete(() =>
         {
             StopTheme();
@@ -88,6 +135,7 @@ public sealed class AudioManager : Component
     public void FadeOutTheme(bool isWin)
     {
         float before = Theme.Volume;
+        currentTheme = null;
         Theme.TweenVolume(0f, FadeSeconds).OnComplete(() =>
         {
             PlayOneShot(isWin ? win : lose);
@@ -108,12 +156,17 @@ public sealed class AudioManager : Component
         SetPlayerSounds(state);
     }
 
-    /// <summary>The music setting: the theme keeps running, silent while music is off.</summary>
+    /// <summary>The music setting: the theme keeps running, silent while music is off; switched on, the
+    /// current screen's theme is started if it is not running (it may have been started while muted).</summary>
     public void SetTheme(bool state)
     {
         musicState = state;
         Theme.Volume = state ? ThemeVolume : 0f;
         isThemeMuted = !state;
+        if (state && currentTheme is not null && !(Theme.IsPlaying && ReferenceEquals(Theme.Clip, currentTheme)))
+        {
+            PlayTheme(currentTheme);
+        }
     }
 
     public void SetVibration(bool state)
@@ -178,7 +231,8 @@ public sealed class AudioManager : Component
     /// <summary>Missing keys read as on; only a stored 0 is off.</summary>
     private bool GetStoredSetting(string key) => !Engine.Settings.HasKey(key) || Engine.Settings.GetInt(key) != 0;
 
-    // Fighters play their own sounds; the sound setting leaves them alone.
+    // The slap effects play on their own sources and follow isOneShotMuted themselves (they check it
+    // every frame), so a sound switched off mid-slap stops at once; nothing more to do here.
     private static void SetPlayerSounds(bool state)
     {
         _ = state;

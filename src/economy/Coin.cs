@@ -94,6 +94,7 @@ public sealed class Coin : Component, ITriggerListener, ICollisionListener
             if (player is not null)
             {
                 player.sessionBalance += Constants.COIN_VALUE;
+                AudioManager.Instance?.PlayCoin();
                 if (UIManager.Instance is UIManager ui)
                 {
                     ui.sessionBalanceText.Text = player.sessionBalance.ToString(CultureInfo.InvariantCulture);

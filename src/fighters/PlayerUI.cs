@@ -139,6 +139,11 @@ public sealed class PlayerUI : Component
 
         float before = healthSlider.Value;
         healthSlider.Value = before - damage.Value;
+        if (cc is not null && before > 0f)
+        {
+            AudioManager.Instance?.PlayOneShot(AudioManager.Instance.hurt);
+        }
+
         if (!(before > 0f && healthSlider.Value == 0f))
         {
             return;
@@ -187,6 +192,7 @@ public sealed class PlayerUI : Component
 
     private void Fling(Vector3 velocity)
     {
+        AudioManager.Instance?.PlayOneShot(AudioManager.Instance.whoosh);
         Rigidbody? body = rigObject?.GetComponent<Rigidbody>();
         if (body is not null)
         {

@@ -62,6 +62,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--size", "10x10" }, "--size expects each side between")]
     [InlineData(new[] { "--size", "540x99999" }, "--size expects each side between")]
     [InlineData(new[] { "--log", " " }, "--log needs a non-empty path")]
+    [InlineData(new[] { "--audio-out" }, "--audio-out needs a value")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "game.txt" }, "Unexpected argument 'game.txt'")]
     [InlineData(new[] { "--frames", "5", "--frames", "6" }, "--frames is given more than once")]

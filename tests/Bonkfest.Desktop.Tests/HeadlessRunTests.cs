@@ -25,14 +25,14 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void The_splash_hands_over_to_the_game_scene_after_about_a_second()
+    public void The_splash_hands_over_to_the_game_scene_after_its_two_second_clip()
     {
         using var dir = new TempDirectory();
         using GameSession session = Session(dir, new CommandLineOptions { Headless = true });
         session.Start();
         Assert.Equal("Splash", session.Engine.Scenes.ActiveName);
 
-        Step(session, 55);
+        Step(session, 115);
         Assert.Equal("Splash", session.Engine.Scenes.ActiveName);
         Step(session, 10);
         Assert.Equal("Game", session.Engine.Scenes.ActiveName);

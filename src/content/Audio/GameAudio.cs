@@ -29,6 +29,9 @@ public static class GameAudio
         audio.win = sounds.Win;
         audio.lose = sounds.Lose;
         audio.clickSound = sounds.Click;
+        audio.coin = sounds.Coin;
+        audio.hurt = sounds.Hurt;
+        audio.whoosh = sounds.Whoosh;
         audio.slapObjectTemplate = slapEffect;
     }
 }

@@ -21,10 +21,6 @@ public sealed class GameSounds
     private readonly Lazy<AudioClip> _hurt = Once(() => SoundEffects.Hurt());
     private readonly Lazy<AudioClip> _coin = Once(() => SoundEffects.Coin());
     private readonly Lazy<AudioClip> _whoosh = Once(() => SoundEffects.Whoosh());
-    private readonly Lazy<AudioClip> _booster = Once(() => SoundEffects.Booster());
-    private readonly Lazy<AudioClip> _countdown = Once(() => SoundEffects.Countdown(false));
-    private readonly Lazy<AudioClip> _countdownGo = Once(() => SoundEffects.Countdown(true));
-    private readonly Lazy<AudioClip> _duelTick = Once(() => SoundEffects.DuelTick());
 
     /// <summary>The set shared by the whole run.</summary>
     public static GameSounds Shared { get; } = new();
@@ -62,18 +58,6 @@ public sealed class GameSounds
     /// <summary>Whoosh of a flung fighter, "whoosh".</summary>
     public AudioClip Whoosh => _whoosh.Value;
 
-    /// <summary>Booster power-up, "booster".</summary>
-    public AudioClip Booster => _booster.Value;
-
-    /// <summary>Countdown beep, "countdown".</summary>
-    public AudioClip Countdown => _countdown.Value;
-
-    /// <summary>Last, higher countdown beep, "countdownGo".</summary>
-    public AudioClip CountdownGo => _countdownGo.Value;
-
-    /// <summary>Tick of the duel's timing indicator, "duelTick".</summary>
-    public AudioClip DuelTick => _duelTick.Value;
-
     /// <summary>Slap take <paramref name="variation"/>, wrapped into 0..2.</summary>
     public AudioClip Slap(int variation) => (((variation % 3) + 3) % 3) switch
     {
@@ -104,7 +88,7 @@ public sealed class GameSounds
 
     private Lazy<AudioClip>[] All() =>
     [
-        _mainTheme, _ambient, _win, _lose, _click, _slap1, _slap2, _slap3, _hurt, _coin, _whoosh, _booster, _countdown, _countdownGo, _duelTick,
+        _mainTheme, _ambient, _win, _lose, _click, _slap1, _slap2, _slap3, _hurt, _coin, _whoosh,
     ];
 
     private static Lazy<AudioClip> Once(Func<AudioClip> render) => new(render, LazyThreadSafetyMode.ExecutionAndPublication);

@@ -18,57 +18,65 @@ public static class SoundEffects
         return c.ToClip("clickSound", 0.8f);
     }
 
-    /// <summary>A slap: a cracking noise burst, a fleshy mid-range body and a low thump, saturated for punch.
+    /// <summary>A slap: a bright cracking burst of skin noise in front, a short fleshy body and a brief low
+    /// knock under it, saturated for punch. The crack carries the sound; the knock only gives it weight.
     /// <paramref name="variation"/> 0..2 picks one of three takes.</summary>
     public static AudioClip Slap(int variation)
     {
         int v = ((variation % 3) + 3) % 3;
-        float crackHz = v switch { 0 => 2600f, 1 => 3200f, _ => 2200f };
-        float bodyHz = v switch { 0 => 900f, 1 => 1100f, _ => 750f };
-        float thumpHz = v switch { 0 => 95f, 1 => 115f, _ => 82f };
-        var c = new SynthCanvas(0.26f, Rate, seed: (uint)(101 + (v * 17)));
+        float crackHz = v switch { 0 => 3000f, 1 => 3600f, _ => 2600f };
+        float bodyHz = v switch { 0 => 1100f, 1 => 1300f, _ => 950f };
+        float thumpHz = v switch { 0 => 105f, 1 => 112f, _ => 96f };
+        var c = new SynthCanvas(0.2f, Rate, seed: (uint)(101 + (v * 17)));
 
         var crack = new Instrument
         {
             Wave = Waveform.Noise,
-            Amp = new Envelope(0.0004f, 0.045f + (v * 0.008f), 0f, 0.005f),
-            Gain = 0.9f,
+            Amp = new Envelope(0.0003f, 0.05f + (v * 0.006f), 0f, 0.006f),
+            Gain = 1.2f,
             Filter = FilterMode.BandPass,
             Cutoff = crackHz,
-            CutoffTo = crackHz * 0.45f,
-            Resonance = 0.9f,
+            CutoffTo = crackHz * 0.6f,
+            Resonance = 0.6f,
+        };
+        var skin = new Instrument
+        {
+            Wave = Waveform.Noise,
+            Amp = new Envelope(0.0002f, 0.02f, 0f, 0.004f),
+            Gain = 0.7f,
+            Filter = FilterMode.HighPass,
+            Cutoff = 4500f,
         };
         var body = new Instrument
         {
             Wave = Waveform.Noise,
-            Amp = new Envelope(0.001f, 0.09f, 0f, 0.01f),
-            Gain = 0.8f,
+            Amp = new Envelope(0.001f, 0.045f, 0f, 0.008f),
+            Gain = 0.55f,
             Filter = FilterMode.LowPass,
             Cutoff = bodyHz,
-            CutoffTo = bodyHz * 0.5f,
-            Resonance = 1.4f,
+            CutoffTo = bodyHz * 0.6f,
+            Resonance = 1.2f,
         };
         var thump = new Instrument
         {
             Wave = Waveform.Sine,
-            Wave2 = Waveform.Triangle,
-            Mix2 = 0.25f,
-            Amp = new Envelope(0.001f, 0.13f, 0f, 0.01f),
-            Gain = 0.85f,
+            Amp = new Envelope(0.001f, 0.045f, 0f, 0.008f),
+            Gain = 0.35f,
             GlideFrom = 12f,
-            GlideTime = 0.035f,
+            GlideTime = 0.02f,
         };
 
-        c.Play(crack, 0, 0.05f, 1000f);
-        c.Play(body, 0.002, 0.1f, 1000f);
-        c.Play(thump, 0.003, 0.14f, thumpHz);
+        c.Play(crack, 0, 0.055f, 1000f);
+        c.Play(skin, 0, 0.02f, 1000f);
+        c.Play(body, 0.002, 0.05f, 1000f);
+        c.Play(thump, 0.003, 0.04f, thumpHz);
         if (v == 1)
         {
             // A second, quieter smack right behind the first gives this take a double-hand feel.
-            c.Play(crack with { Gain = 0.4f }, 0.018, 0.03f, 1000f);
+            c.Play(crack with { Gain = 0.5f }, 0.018, 0.03f, 1000f);
         }
 
-        c.Saturate(2.2f);
+        c.Saturate(1.8f);
         c.FadeEdges(0.002f);
         return c.ToClip($"slap{v + 1}", 0.95f);
     }
@@ -141,71 +149,5 @@ public static class SoundEffects
         c.Play(air with { Cutoff = 700f, CutoffTo = 4200f, Gain = 0.4f, Resonance = 1.2f }, 0.03, 0.42f, 1000f);
         c.FadeEdges(0.01f);
         return c.ToClip("whoosh", 0.8f);
-    }
-
-    /// <summary>Booster taken: a fast rising arpeggio over a gliding, shimmering chord.</summary>
-    public static AudioClip Booster()
-    {
-        var c = new SynthCanvas(0.85f, Rate, seed: 53);
-        var arp = new Instrument
-        {
-            Wave = Waveform.Square,
-            Amp = Envelope.Pluck(0.09f),
-            Gain = 0.4f,
-            Filter = FilterMode.LowPass,
-            Cutoff = 2500f,
-            CutoffEnvelope = 3000f,
-        };
-        Sequence.Melody(c, arp, "C5 E5 G5 C6 E6 G6 C7", 0, 0.045, gate: 1f);
-        var swell = new Instrument
-        {
-            Wave = Waveform.Saw,
-            Wave2 = Waveform.Saw,
-            Mix2 = 0.5f,
-            Detune = 0.12f,
-            Amp = new Envelope(0.05f, 0.2f, 0.6f, 0.3f),
-            Gain = 0.3f,
-            Filter = FilterMode.LowPass,
-            Cutoff = 600f,
-            CutoffTo = 5000f,
-            GlideFrom = -12f,
-            GlideTime = 0.3f,
-            VibratoRate = 7f,
-            VibratoDepth = 0.15f,
-        };
-        c.Play(swell, 0.05, 0.4f, Note.Hz("C6"));
-        c.Play(swell, 0.05, 0.4f, Note.Hz("G5"), 0.7f);
-        c.Echo(0.11f, 0.3f, 0.35f);
-        c.FadeEdges(0.005f);
-        return c.ToClip("booster", 0.85f);
-    }
-
-    /// <summary>Countdown beep; <paramref name="go"/> gives the longer, higher beep of the last count.</summary>
-    public static AudioClip Countdown(bool go)
-    {
-        var c = new SynthCanvas(go ? 0.5f : 0.2f, Rate, seed: 61);
-        var beep = new Instrument
-        {
-            Wave = Waveform.Square,
-            Wave2 = Waveform.Sine,
-            Mix2 = 0.5f,
-            Amp = new Envelope(0.003f, 0.04f, 0.7f, go ? 0.15f : 0.05f),
-            Gain = 0.5f,
-            Filter = FilterMode.LowPass,
-            Cutoff = 3500f,
-        };
-        c.Play(beep, 0, go ? 0.32f : 0.13f, Note.Hz(go ? "A6" : "A5"));
-        c.FadeEdges(0.003f);
-        return c.ToClip(go ? "countdownGo" : "countdown", 0.75f);
-    }
-
-    /// <summary>Duel indicator tick: a crisp wooden click.</summary>
-    public static AudioClip DuelTick()
-    {
-        var c = new SynthCanvas(0.06f, Rate, seed: 71);
-        c.Play(new Instrument { Wave = Waveform.Sine, Amp = Envelope.Pluck(0.025f), Gain = 0.8f, GlideFrom = 5f, GlideTime = 0.008f }, 0, 0.03f, 1900f);
-        c.Play(new Instrument { Wave = Waveform.Noise, Amp = Envelope.Pluck(0.004f), Gain = 0.4f, Filter = FilterMode.BandPass, Cutoff = 5000f, Resonance = 1.5f }, 0, 0.004f, 1000f);
-        c.FadeEdges(0.002f);
-        return c.ToClip("duelTick", 0.7f);
     }
 }

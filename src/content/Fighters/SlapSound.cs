@@ -3,17 +3,35 @@ using Managers;
 
 namespace Bonkfest.Content;
 
-/// <summary>Plays one of the slap takes on the effect's audio source each time it appears, unless sounds are off.</summary>
+/// <summary>
+/// Plays one of the slap takes on the effect's audio source each time it appears, unless sounds are
+/// off; switching sounds off while it rings silences it at once.
+/// </summary>
 public sealed class SlapSound : Component
 {
+    private AudioSource? _source;
+
+    private static bool Muted => AudioManager.Instance != null && AudioManager.Instance.isOneShotMuted;
+
     protected override void OnEnabled()
     {
-        if (AudioManager.Instance != null && AudioManager.Instance.isOneShotMuted)
+        // The take is drawn whether or not it is heard, so the sound setting never changes the game's random numbers.
+        AudioClip take = GameSounds.Shared.Slap(Engine.Random.Range(0, 3));
+        _source ??= GetComponent<AudioSource>();
+        if (_source is null || Muted)
         {
             return;
         }
 
-        AudioSource? source = GetComponent<AudioSource>();
-        source?.PlayOneShot(GameSounds.Shared.Slap(Engine.Random.Range(0, 3)), 0.9f);
+        _source.Mute = false;
+        _source.PlayOneShot(take, 0.9f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_source is not null)
+        {
+            _source.Mute = Muted;
+        }
     }
 }

@@ -33,10 +33,11 @@ public static class GameUi
         UIManager ui = root.AddComponent<UIManager>();
         ui.flags = FlagLibrary.ForOpponents();
 
-        ui.menuCanvas = Menu(engine, root.Transform, ui);
+        SceneObject? settings = null;
+        ui.menuCanvas = Menu(engine, root.Transform, ui, () => ui.OpenPopup(settings!));
         ui.gameCanvas = Game(engine, root.Transform, ui);
         ui.bossBattleCanvas = BossBattle(engine, root.Transform);
-        Overlay(engine, root.Transform, ui);
+        settings = Overlay(engine, root.Transform, ui);
         ui.selectBoosterCanvas = BoosterCanvas(engine, root.Transform, ui);
         return ui;
     }
@@ -58,13 +59,12 @@ public static class GameUi
     }
 
     // Menu: settings and wallet along the top, the level, and the big start button.
-    private static SceneObject Menu(Engine engine, Transform parent, UIManager ui)
+    private static SceneObject Menu(Engine engine, Transform parent, UIManager ui, Action openSettings)
     {
         SceneObject canvas = UiKit.Canvas(engine, "MenuCanvas", parent, MenuOrder);
 
         SceneObject upper = UiKit.Fill(engine, "UpperPanel", canvas.Transform);
-        // The settings popup opens from here once it exists; until then the button does nothing.
-        Button settings = UiKit.ChunkyButton(engine, "SettingsButton", upper.Transform, "", UiPalette.Neutral, UiPalette.NeutralRim, UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(76f, 76f), static () => { });
+        Button settings = UiKit.ChunkyButton(engine, "SettingsButton", upper.Transform, "", UiPalette.Neutral, UiPalette.NeutralRim, UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(76f, 76f), openSettings);
         UiKit.Icon(engine, "Gear", settings.Transform.GetChild(0), UiArt.Gear, UiKit.Center, Vector2.Zero, 46f);
         ui.walletBalance = UiKit.Badge(engine, "Wallet", upper.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-20f, -26f), new Vector2(190f, 64f));
         ui.upperPanel = upper;
@@ -75,6 +75,7 @@ public static class GameUi
 
         Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 170f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
+        play.SceneObject.GetComponent<MenuButton>()!.animated = false; // it breathes; a press tween would fight the breath
         UiKit.Text(engine, "Hint", canvas.Transform, "DRAG TO RUN - TOUCH TO SLAP", 24f, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(520f, 40f));
         return canvas;
     }
@@ -134,8 +135,8 @@ public static class GameUi
         return canvas;
     }
 
-    // The dimmer, then the end screens above it.
-    private static void Overlay(Engine engine, Transform parent, UIManager ui)
+    // The dimmer, then the end screens and the settings popup above it; returns the popup.
+    private static SceneObject Overlay(Engine engine, Transform parent, UIManager ui)
     {
         SceneObject canvas = UiKit.Canvas(engine, "EndScreensCanvas", parent, OverlayOrder);
 
@@ -148,6 +149,7 @@ public static class GameUi
         ui.winLeaderboardCanvas = EndScreens.WinLeaderboard(engine, canvas.Transform, ui, board);
         ui.lostRiseUpCanvas = EndScreens.LostRiseUp(engine, canvas.Transform, ui);
         ui.loseLeaderboardCanvas = EndScreens.LoseLeaderboard(engine, canvas.Transform, ui, board);
+        return SettingsPopupUi.Build(engine, canvas.Transform, ui);
     }
 
     // The pre-match booster panel: 0 backdrop, 1 card, 2 title, 3 hint, 4 fighter, 5 the slot for

@@ -43,7 +43,7 @@ public static class UiKit
     }
 
     /// <summary>A screen-space canvas at the reference resolution.</summary>
-    public static SceneObject Canvas(Engine engine, string name, Transform parent, int sortOrder)
+    public static SceneObject Canvas(Engine engine, string name, Transform? parent, int sortOrder)
     {
         var o = new SceneObject(engine, name, parent);
         Canvas canvas = o.AddComponent<Canvas>();
@@ -89,8 +89,9 @@ public static class UiKit
         Text(Node(engine, name, parent, anchor, position, size), text, fontSize, alignment);
 
     /// <summary>
-    /// A big rounded button: the object itself is the darker rim and carries the <see cref="Button"/>;
-    /// its first child is the face, which the press tints, and the label sits on the face.
+    /// A big rounded button: the object itself is the darker rim and carries the <see cref="Button"/>
+    /// and its <see cref="MenuButton"/> feel; its first child is the face, which the press tints, and
+    /// the label sits on the face.
     /// </summary>
     public static Button ChunkyButton(Engine engine, string name, Transform parent, string text, Color face, Color rim, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, Sprite? icon = null)
     {
@@ -115,13 +116,14 @@ public static class UiKit
         }
 
         Button button = root.AddComponent<Button>();
-        button.Transition = ButtonTransition.Scale;
+        button.Transition = ButtonTransition.ColorTint;
         button.TargetGraphic = faceImage;
         button.OnClick.AddListener(onClick);
+        root.AddComponent<MenuButton>();
         return button;
     }
 
-    /// <summary>A quiet text-only button, as used for "NO, THANKS".</summary>
+    /// <summary>A quiet text-only button, as used for "NO, THANKS", with the <see cref="MenuButton"/> feel.</summary>
     public static Button TextButton(Engine engine, string name, Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
         SceneObject root = Node(engine, name, parent, anchor, position, size);
@@ -131,8 +133,9 @@ public static class UiKit
         Label label = Text(Fill(engine, "Label", root.Transform), text, size.Y * 0.5f);
         label.Color = new Color(1f, 1f, 1f, 0.85f);
         Button button = root.AddComponent<Button>();
-        button.Transition = ButtonTransition.Scale;
+        button.Transition = ButtonTransition.None;
         button.OnClick.AddListener(onClick);
+        root.AddComponent<MenuButton>();
         return button;
     }
 

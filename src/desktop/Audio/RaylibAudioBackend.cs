@@ -1,27 +1,30 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Bonkfest.Platform;
 using Raylib_cs;
 
 namespace Bonkfest.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's sound on the default audio device: every audible voice is mixed by
-/// <see cref="AudioMixer"/> into one preallocated stereo float buffer that feeds a single device
-/// stream. Open it with <see cref="Open"/>, which hands back a <see cref="SilentAudioBackend"/> when
-/// the machine has no usable device, and install it before the first scene loads:
+/// Plays the game's sound on the default audio device through one float stereo stream whose
+/// samples come from the audio library's stream callback: the device's own thread asks the
+/// <see cref="AudioMixer"/> for each period as it needs it, so the sound does not depend on how
+/// regularly the game's frames come. Open it with <see cref="Open"/>, which hands back a
+/// <see cref="SilentAudioBackend"/> when the machine has no usable device, and install it before
+/// the first scene loads:
 /// <code>engine.AddService(new AudioService(engine, RaylibAudioBackend.Open(engine.Log)));</code>
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>Output rate of the device stream.</summary>
-    public const int SampleRate = 44100;
+    public const int SampleRate = AudioClip.DefaultSampleRate;
 
-    /// <summary>Frames per stream buffer; the device holds two, so about 46 ms are queued.</summary>
+    /// <summary>Frames per stream buffer; with the callback this only bounds the device's requests.</summary>
     public const int FramesPerBuffer = 1024;
 
-    /// <summary>Most buffers refilled in one frame (the device never asks for more than two).</summary>
-    private const int MaxRefillsPerFrame = 4;
+    // The callback is a plain native function; it finds the mixer here. One device stream per process.
+    private static volatile AudioMixer? s_mixer;
 
-    private readonly float[] _buffer = new float[FramesPerBuffer * 2];
     private AudioStream _stream;
     private bool _disposed;
 
@@ -55,7 +58,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 return new SilentAudioBackend();
             }
 
-            Raylib.PlayAudioStream(stream);
             log.Info($"Audio device opened: {SampleRate} Hz stereo.");
             return new RaylibAudioBackend(stream);
         }
@@ -66,30 +68,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Refills every stream buffer the device has finished with.</summary>
-    public void Submit(List<AudioVoice> voices, float masterVolume, bool paused)
+    /// <summary>Lets the device pull from <paramref name="mixer"/> and starts the stream.</summary>
+    public void Start(AudioMixer mixer)
     {
         if (_disposed)
         {
             return;
         }
 
-        for (int i = 0; i < MaxRefillsPerFrame && Raylib.IsAudioStreamProcessed(_stream); i++)
-        {
-            if (paused)
-            {
-                Array.Clear(_buffer);
-            }
-            else
-            {
-                AudioMixer.Mix(_buffer, SampleRate, voices, masterVolume);
-            }
-
-            fixed (float* data = _buffer)
-            {
-                Raylib.UpdateAudioStream(_stream, data, FramesPerBuffer);
-            }
-        }
+        s_mixer = mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public void Dispose()
@@ -103,6 +92,30 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        s_mixer = null;
         _stream = default;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            AudioMixer? mixer = s_mixer;
+            if (mixer is null)
+            {
+                output.Clear();
+            }
+            else
+            {
+                mixer.Render(output);
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into the audio thread; a failed period is silence.
+            output.Clear();
+        }
     }
 }

@@ -23,6 +23,9 @@ internal sealed record CommandLineOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>WAV file that receives the sound mix of the run.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Build index of the first scene; the splash when not given.</summary>
     public int? Scene { get; init; }
 

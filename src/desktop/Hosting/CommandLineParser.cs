@@ -19,6 +19,9 @@ internal static class CommandLineParser
           --input FILE       play an input script (see README.md)
           --log FILE         also write the debug log to FILE
           --screenshot FILE  save the last frame as a PNG (window only)
+          --audio-out FILE   write the sound mix to a WAV file (headless: the mix on the frame clock;
+                             window: what the sound device was sent, or the mix on the frame clock
+                             when no device opened)
           --size WxH         window size in pixels (default 540x960)
           --scene N          start in the scene with build index N instead of the splash (2 is the engine showcase)
           --help             show this text
@@ -52,6 +55,7 @@ internal static class CommandLineParser
                 "--input" => options with { InputScript = Path(arg, Value(args, ref i)) },
                 "--log" => options with { LogFile = Path(arg, Value(args, ref i)) },
                 "--screenshot" => options with { Screenshot = Path(arg, Value(args, ref i)) },
+                "--audio-out" => options with { AudioOut = Path(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
                 _ => throw new StartupException($"Unknown option '{arg}'; see --help."),

@@ -19,6 +19,7 @@ internal sealed class GameSession : IDisposable
     private readonly int? _frameLimit;
     private readonly double? _secondsLimit;
     private readonly int _firstScene;
+    private WavRecorder? _audioOut;
 
     public GameSession(CommandLineOptions options, HostKind host, InputScript? script = null, ILogSink? extraSink = null)
     {
@@ -64,6 +65,20 @@ internal sealed class GameSession : IDisposable
         }
 
         _script = script is null ? null : new InputScriptPlayer(script);
+        if (options.AudioOut is not null)
+        {
+            try
+            {
+                _audioOut = new WavRecorder(options.AudioOut, AudioClip.DefaultSampleRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                _fileSink?.Dispose();
+                Engine.Dispose();
+                throw new StartupException($"Audio file '{options.AudioOut}' cannot be written: {e.Message}");
+            }
+        }
+
         _frameLimit = options.Frames;
         _secondsLimit = options.Seconds;
     }
@@ -86,10 +101,15 @@ internal sealed class GameSession : IDisposable
         || (_frameLimit is int frames && Frames >= frames)
         || (_secondsLimit is double seconds && Clock >= seconds - ClockTolerance);
 
-    /// <summary>Loads the first scene.</summary>
+    /// <summary>Starts the audio recording, if asked for, and loads the first scene. Call after the host has installed its audio backend.</summary>
     public void Start()
     {
         Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}.");
+        if (_audioOut is not null)
+        {
+            Engine.Service<AudioService>().RecordTo(_audioOut);
+            _audioOut = null;
+        }
 
         // The music and sounds are synthesised on a worker while the splash shows.
         _ = GameSounds.Shared.Prewarm();
@@ -106,6 +126,7 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _audioOut?.Dispose();
         Engine.Dispose();
         if (_fileSink is not null)
         {

@@ -3,16 +3,24 @@ namespace Bonkfest.Platform;
 /// <summary>
 /// Runs every <see cref="AudioSource"/>: once a frame, after the after-frame step, it advances their
 /// playback positions by the unscaled frame time (nothing moves while the listener is paused) and
-/// hands the audible voices to the <see cref="IAudioBackend"/>.
+/// describes the audible voices to the <see cref="Mixer"/>, from which the
+/// <see cref="IAudioBackend"/> pulls its samples.
 /// Created on first use with a <see cref="SilentAudioBackend"/>; a host with a sound device installs
 /// its own before the first scene loads, with
 /// <c>engine.AddService(new AudioService(engine, backend))</c>, or swaps it later with
-/// <see cref="UseBackend"/>.
+/// <see cref="UseBackend"/>. <see cref="RecordTo"/> writes the mix to a WAV file: what the device
+/// was sent, or without a device the mix rendered on the engine clock.
 /// </summary>
 public sealed class AudioService : EngineService
 {
+    /// <summary>Frames rendered at a time when the mix follows the engine clock.</summary>
+    private const int ClockBlockFrames = 1024;
+
     private readonly List<AudioSource> _sources = new(64);
     private readonly List<AudioVoice> _audible = new(256);
+    private readonly float[] _clockBlock = new float[ClockBlockFrames * 2];
+    private WavRecorder? _recorder;
+    private double _clockFrames;
 
     public AudioService(Engine engine)
         : this(engine, new SilentAudioBackend())
@@ -23,6 +31,7 @@ public sealed class AudioService : EngineService
         : base(engine)
     {
         Backend = backend;
+        backend.Start(Mixer);
     }
 
     /// <summary>Late in the frame, after particles and other late services.</summary>
@@ -30,14 +39,20 @@ public sealed class AudioService : EngineService
 
     public IAudioBackend Backend { get; private set; }
 
+    /// <summary>The mixer every backend plays from.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     /// <summary>The global master volume and pause switch.</summary>
     public AudioListener Listener { get; } = new();
 
     /// <summary>Enabled sources on active objects.</summary>
     public int SourceCount => _sources.Count;
 
-    /// <summary>The voices handed to the backend in the latest frame.</summary>
+    /// <summary>The voices described to the mixer in the latest frame.</summary>
     public IReadOnlyList<AudioVoice> AudibleVoices => _audible;
+
+    /// <summary>The WAV file the mix goes to, if any.</summary>
+    public WavRecorder? Recorder => _recorder;
 
     /// <summary>Replaces the backend, disposing the previous one.</summary>
     public void UseBackend(IAudioBackend backend)
@@ -50,7 +65,30 @@ public sealed class AudioService : EngineService
         IAudioBackend old = Backend;
         Backend = backend;
         old.Dispose();
+        backend.Start(Mixer);
         Engine.Log.Info($"Audio backend: {backend.Name}");
+    }
+
+    /// <summary>Writes the mix from now on to the WAV file <paramref name="path"/> (replacing an earlier recording).
+    /// Throws the file system's exception when the file cannot be created.</summary>
+    public void RecordTo(string path) => RecordTo(new WavRecorder(path, Mixer.SampleRate));
+
+    /// <summary>Writes the mix from now on to <paramref name="recorder"/>, which the service then owns and disposes.</summary>
+    public void RecordTo(WavRecorder recorder)
+    {
+        WavRecorder? old = _recorder;
+        _recorder = recorder;
+        Mixer.Recorder = recorder;
+        old?.Dispose();
+        Engine.Log.Info($"Recording the audio mix to {recorder.Path}.");
+    }
+
+    /// <summary>Ends the recording, completing the file.</summary>
+    public void StopRecording()
+    {
+        Mixer.Recorder = null;
+        _recorder?.Dispose();
+        _recorder = null;
     }
 
     internal void Register(AudioSource source)
@@ -74,8 +112,30 @@ public sealed class AudioService : EngineService
             _sources[i].Advance(seconds, frame, _audible);
         }
 
-        Backend.Submit(_audible, Listener.Volume, paused);
+        Mixer.Publish(_audible, Listener.Volume, paused);
+        if (!Backend.HasDevice && _recorder is not null)
+        {
+            RenderOnClock(Engine.Time.UnscaledDelta);
+        }
     }
 
-    protected internal override void Shutdown() => Backend.Dispose();
+    protected internal override void Shutdown()
+    {
+        Backend.Dispose();
+        StopRecording();
+    }
+
+    /// <summary>Without a device the mix advances with the engine clock: one frame's worth of samples per frame.</summary>
+    private void RenderOnClock(double seconds)
+    {
+        _clockFrames += seconds * Mixer.SampleRate;
+        int due = (int)_clockFrames;
+        _clockFrames -= due;
+        while (due > 0)
+        {
+            int n = Math.Min(due, ClockBlockFrames);
+            Mixer.Render(_clockBlock.AsSpan(0, n * 2));
+            due -= n;
+        }
+    }
 }

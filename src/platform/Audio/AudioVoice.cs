@@ -1,16 +1,13 @@
 namespace Bonkfest.Platform;
 
 /// <summary>
-/// One clip playing on a source: the source's main clip or one of its one-shots. It carries two
-/// positions: <see cref="Time"/>, the playback position the game sees, advanced by the service in
-/// real (unscaled) time, and <see cref="RenderFrame"/>, the cursor of the mixer, advanced by the
-/// frames a device actually consumed. The two are pulled together when they drift apart.
+/// One clip playing on a source: the source's main clip or one of its one-shots. <see cref="Time"/>
+/// is the playback position the game sees, advanced by the service in real (unscaled) time. The
+/// mixer keeps its own read position, on its own thread, and follows this one only loosely
+/// (<see cref="AudioMixer"/>); the game side never waits for it.
 /// </summary>
 public sealed class AudioVoice
 {
-    /// <summary>How far (seconds) the mixer cursor may drift from the game's position before it is snapped back.</summary>
-    public const double MaxDriftSeconds = 0.25;
-
     public AudioClip? Clip { get; internal set; }
 
     /// <summary>Started and not yet finished or stopped.</summary>
@@ -30,11 +27,8 @@ public sealed class AudioVoice
     /// <summary>Position in clip seconds as the game sees it.</summary>
     public double Time { get; internal set; }
 
-    /// <summary>The mixer's read position in clip frames (fractional when resampling).</summary>
-    public double RenderFrame { get; internal set; }
-
-    /// <summary>The mixer has read past the end of a non-looping clip.</summary>
-    public bool RenderEnded { get; internal set; }
+    /// <summary>Counts the starts of this voice, so the mixer tells a restarted clip from one that plays on.</summary>
+    public int Serial { get; private set; }
 
     /// <summary>Extra gain of a one-shot (its volume scale); 1 for a main clip.</summary>
     internal float Scale { get; set; } = 1f;
@@ -49,8 +43,7 @@ public sealed class AudioVoice
         Scale = scale;
         StartFrame = frame;
         Time = 0;
-        RenderFrame = 0;
-        RenderEnded = false;
+        Serial++;
         IsPaused = false;
         IsActive = true;
     }
@@ -60,8 +53,6 @@ public sealed class AudioVoice
         IsActive = false;
         IsPaused = false;
         Time = 0;
-        RenderFrame = 0;
-        RenderEnded = false;
     }
 
     /// <summary>Moves the game position by <paramref name="seconds"/> of real time.</summary>
@@ -86,10 +77,9 @@ public sealed class AudioVoice
         }
 
         Time = time;
-        Resync();
     }
 
-    /// <summary>Sets the game position (seconds) and moves the mixer cursor with it.</summary>
+    /// <summary>Sets the game position (seconds); the mixer jumps there when it next hears from the game.</summary>
     internal void Seek(double seconds)
     {
         if (Clip is null)
@@ -98,25 +88,6 @@ public sealed class AudioVoice
         }
 
         Time = Math.Clamp(seconds, 0, Clip.Length);
-        RenderFrame = Time * Clip.SampleRate;
-        RenderEnded = false;
-    }
-
-    private void Resync()
-    {
-        AudioClip clip = Clip!;
-        double logical = Time * clip.SampleRate;
-        double drift = RenderFrame - logical;
-        if (Loop && clip.FrameCount > 0)
-        {
-            double n = clip.FrameCount;
-            drift -= Math.Round(drift / n) * n;
-        }
-
-        if (Math.Abs(drift) > MaxDriftSeconds * clip.SampleRate)
-        {
-            RenderFrame = logical;
-            RenderEnded = false;
-        }
+        Serial++;
     }
 }

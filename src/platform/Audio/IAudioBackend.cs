@@ -1,18 +1,19 @@
 namespace Bonkfest.Platform;
 
 /// <summary>
-/// Where the sound goes. The <see cref="AudioService"/> keeps all timing itself and hands the
-/// backend, once a frame, the voices that are playing; a device backend mixes them into its output.
+/// Where the sound goes. The <see cref="AudioService"/> keeps all timing itself and describes the
+/// playing voices to its <see cref="AudioMixer"/> once a frame; a device backend pulls samples
+/// from that mixer whenever its device wants them, on the device's own thread.
 /// </summary>
 public interface IAudioBackend : IDisposable
 {
     /// <summary>Short name for the log ("silent", "device"...).</summary>
     string Name { get; }
 
-    /// <summary>True when sound actually reaches a device.</summary>
+    /// <summary>True when a device pulls samples from the mixer; false when nothing does (the
+    /// service then renders on the engine clock, but only while something records the mix).</summary>
     bool HasDevice { get; }
 
-    /// <summary>Called once a frame, after the playback positions have advanced, with the audible
-    /// voices of every source. Must not keep the list; it is reused next frame.</summary>
-    void Submit(List<AudioVoice> voices, float masterVolume, bool paused);
+    /// <summary>Connects the backend to the mixer it plays; called once, when the service takes the backend.</summary>
+    void Start(AudioMixer mixer);
 }

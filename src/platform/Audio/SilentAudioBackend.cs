@@ -3,7 +3,7 @@ namespace Bonkfest.Platform;
 /// <summary>
 /// A backend without a device: used headless, in tests and when no sound card can be opened.
 /// Playback timing lives in <see cref="AudioService"/>, so sources behave exactly as with a device;
-/// only the mixing is skipped.
+/// the mix is only rendered when it is recorded.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -11,16 +11,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public bool HasDevice => false;
 
-    /// <summary>Frames submitted so far (lets a host or test see that the service is running).</summary>
-    public long SubmittedFrames { get; private set; }
-
-    /// <summary>Voices handed over by the latest submission.</summary>
-    public int LastVoiceCount { get; private set; }
-
-    public void Submit(List<AudioVoice> voices, float masterVolume, bool paused)
+    public void Start(AudioMixer mixer)
     {
-        SubmittedFrames++;
-        LastVoiceCount = voices.Count;
     }
 
     public void Dispose()

@@ -114,4 +114,47 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(audio.isThemeMuted);
         Assert.False(audio.ToggleVibration());
     }
+
+    [Fact]
+    public void Music_switched_on_resumes_the_theme_of_the_current_screen_but_not_after_a_match_ended()
+    {
+        AudioManager audio = Create(("music", 0));
+        audio.PlayTheme(audio.mainThemeGame);
+        Assert.False(audio.sources[1].IsPlaying);
+
+        Assert.True(audio.ToggleTheme());
+        Assert.True(audio.sources[1].IsPlaying);
+        Assert.Same(audio.mainThemeGame, audio.sources[1].Clip);
+        Assert.Equal(0.2f, audio.sources[1].Volume);
+
+        // Off during the switch to the fight theme: switched on, the fight theme plays, not the menu's.
+        audio.ToggleTheme();
+        audio.SetTheme(audio.ambient);
+        Step(12);
+        Assert.False(audio.sources[1].IsPlaying);
+        audio.ToggleTheme();
+        Assert.Same(audio.ambient, audio.sources[1].Clip);
+        Assert.True(audio.sources[1].IsPlaying);
+
+        // After the match the music stays stopped until a screen starts a theme again.
+        audio.FadeOutTheme(isWin: false);
+        Step(12);
+        audio.ToggleTheme();
+        audio.ToggleTheme();
+        Assert.False(audio.sources[1].IsPlaying);
+    }
+
+    [Fact]
+    public void A_second_audio_manager_is_discarded_and_the_first_stays_the_instance()
+    {
+        AudioManager first = Create();
+        var copyObject = new SceneObject(_engine, "AudioManager");
+        copyObject.AddComponent<AudioSource>();
+        AudioManager copy = copyObject.AddComponent<AudioManager>();
+        _engine.EndFrame();
+
+        Assert.Same(first, AudioManager.Instance);
+        Assert.True(copy.IsDestroyed);
+        Assert.Single(_engine.Objects, o => o.GetComponent<AudioManager>() is not null);
+    }
 }

@@ -20,10 +20,6 @@ public sealed class GameSoundsTests
         { "hurt", 0.1f, 0.4f },
         { "coin", 0.2f, 0.8f },
         { "whoosh", 0.3f, 0.8f },
-        { "booster", 0.4f, 1.2f },
-        { "countdown", 0.1f, 0.4f },
-        { "countdownGo", 0.2f, 0.8f },
-        { "duelTick", 0.02f, 0.1f },
     };
 
     private static AudioClip ByName(string name)
@@ -85,5 +81,59 @@ public sealed class GameSoundsTests
         Assert.Same(Sounds.Slap3, Sounds.Slap(-1));
         Assert.NotEqual(Sounds.Slap1.Samples, Sounds.Slap2.Samples);
         Assert.NotEqual(Sounds.Slap2.Samples, Sounds.Slap3.Samples);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_slap_cracks_more_than_it_thuds_and_its_low_knock_is_short(int take)
+    {
+        AudioClip slap = Sounds.Slap(take);
+
+        // Energy of the skin crack against the low knock, over the whole take.
+        double crack = BandEnergy(slap, 1500, 6000);
+        double thump = BandEnergy(slap, 80, 115);
+        Assert.True(Db(crack) > Db(thump) - 1, $"thump {Db(thump):0.0} dB against crack {Db(crack):0.0} dB");
+
+        // The low end (below about 150 Hz) has done nine tenths of its work within 35 ms.
+        double a = Math.Exp(-2 * Math.PI * 150 / slap.SampleRate);
+        double y = 0;
+        var energy = new double[slap.FrameCount];
+        double total = 0;
+        for (int i = 0; i < slap.FrameCount; i++)
+        {
+            y = ((1 - a) * slap.Samples[i]) + (a * y);
+            total += y * y;
+            energy[i] = total;
+        }
+
+        int at = Array.FindIndex(energy, e => e >= 0.9 * total);
+        Assert.True(at * 1000.0 / slap.SampleRate < 35, $"the knock lasts {at * 1000.0 / slap.SampleRate:0} ms");
+    }
+
+    private static double Db(double energy) => 10 * Math.Log10(energy);
+
+    // Sum of the squared spectrum over the clip's own frequency bins between lo and hi Hz.
+    private static double BandEnergy(AudioClip clip, double lo, double hi)
+    {
+        int n = clip.FrameCount;
+        double df = (double)clip.SampleRate / n;
+        double e = 0;
+        for (double f = Math.Ceiling(lo / df) * df; f <= hi; f += df)
+        {
+            double w = 2 * Math.PI * f / clip.SampleRate;
+            double re = 0;
+            double im = 0;
+            for (int i = 0; i < n; i++)
+            {
+                re += clip.Samples[i] * Math.Cos(w * i);
+                im -= clip.Samples[i] * Math.Sin(w * i);
+            }
+
+            e += (re * re) + (im * im);
+        }
+
+        return e;
     }
 }

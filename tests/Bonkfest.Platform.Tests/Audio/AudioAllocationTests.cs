@@ -17,7 +17,8 @@ public sealed class AudioAllocationTests
         }
 
         var mixOut = new float[2048];
-        var voices = new List<AudioVoice>(64);
+        AudioMixer mixer = engine.Service<AudioService>().Mixer;
+        int heard = 0;
 
         void Frame(int n)
         {
@@ -35,14 +36,8 @@ public sealed class AudioAllocationTests
             }
 
             engine.Frame(1f / 60f);
-            voices.Clear();
-            IReadOnlyList<AudioVoice> audible = engine.Service<AudioService>().AudibleVoices;
-            for (int v = 0; v < audible.Count; v++)
-            {
-                voices.Add(audible[v]);
-            }
-
-            AudioMixer.Mix(mixOut, 44100, voices, 0.8f);
+            mixer.Render(mixOut);
+            heard = Math.Max(heard, mixer.ActiveVoices);
         }
 
         for (int i = 0; i < 120; i++)
@@ -58,6 +53,6 @@ public sealed class AudioAllocationTests
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.NotEmpty(voices);
+        Assert.True(heard > 16);
     }
 }

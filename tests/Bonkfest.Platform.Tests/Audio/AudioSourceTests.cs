@@ -322,19 +322,19 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void A_host_backend_receives_the_audible_voices_and_the_master_volume()
+    public void A_host_backend_is_started_with_the_mixer_and_disposed_with_the_engine()
     {
         using var engine = new Engine();
         var backend = new RecordingBackend();
-        engine.AddService(new AudioService(engine, backend));
+        var service = new AudioService(engine, backend);
+        engine.AddService(service);
         var source = new SceneObject(engine).AddComponent(new AudioSource { Clip = TestClips.Constant(0.5f), Volume = 0.5f });
-        engine.Service<AudioService>().Listener.Volume = 0.25f;
 
         engine.Frame(Step);
 
         Assert.True(source.IsPlaying);
-        Assert.Equal(1, backend.LastCount);
-        Assert.Equal(0.25f, backend.LastMaster);
+        Assert.Same(service.Mixer, backend.Mixer);
+        Assert.Single(service.AudibleVoices);
 
         engine.Dispose();
         Assert.True(backend.Disposed);
@@ -342,9 +342,7 @@ public sealed class AudioSourceTests
 
     private sealed class RecordingBackend : IAudioBackend
     {
-        public int LastCount { get; private set; }
-
-        public float LastMaster { get; private set; }
+        public AudioMixer? Mixer { get; private set; }
 
         public bool Disposed { get; private set; }
 
@@ -352,11 +350,7 @@ public sealed class AudioSourceTests
 
         public bool HasDevice => false;
 
-        public void Submit(List<AudioVoice> voices, float masterVolume, bool paused)
-        {
-            LastCount = voices.Count;
-            LastMaster = masterVolume;
-        }
+        public void Start(AudioMixer mixer) => Mixer = mixer;
 
         public void Dispose() => Disposed = true;
     }
