@@ -8,6 +8,15 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
+if (args.Length > 0 && args[0] == "tuning")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- tuning [seeds] [level ...]
+    int seeds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
+    int[] levels = args.Length > 2 ? args[2..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [1, 2, 5, 10];
+    MatchTuning.Run(levels, seeds);
+    return;
+}
+
 // Time per physics frame through the engine (sync, step, notifications, one query per body)
 // against the bare Jitter step for the same bodies, so the engine's overhead shows as a ratio.
 const int Warmup = 200;

@@ -42,11 +42,13 @@ public sealed class PlayerUI : Component
     public Slider? healthSlider;
 
     private Camera? main;
+    private float _height;
     private Action<Damage>? _onDamage;
 
     protected override void OnStart()
     {
         ps = GetComponentInParent<PlayerStats>();
+        _height = Transform.LocalPosition.Y;
         _onDamage ??= OnReceiveDamage;
         if (cc is not null)
         {
@@ -79,9 +81,23 @@ public sealed class PlayerUI : Component
 
     protected override void OnLateUpdate()
     {
-        if (wrapper is not null && !wrapper.ActiveSelf && GameManager.gameState == GameState.Playing)
+        bool isOut = ps is not null && !ps.isAlive;
+        if (wrapper is not null && !wrapper.ActiveSelf && GameManager.gameState == GameState.Playing && !isOut)
         {
             SetPlayerUI();
+        }
+        else if (wrapper is not null && wrapper.ActiveSelf && isOut)
+        {
+            // A fighter out of the match (fallen off, or flung) has no business showing its name.
+            wrapper.SetActive(false);
+        }
+
+        // The tag hangs over the fighter upright, whatever the body does: a toppled or tumbling
+        // fighter would otherwise carry it off to the side, over empty ground.
+        Transform? fighter = Transform.Parent;
+        if (fighter is not null)
+        {
+            Transform.Position = fighter.Position + new Vector3(0f, _height, 0f);
         }
 
         if (main is not null && !main.IsDestroyed)

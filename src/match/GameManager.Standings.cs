@@ -40,6 +40,13 @@ public sealed partial class GameManager
             return;
         }
 
+        // Once the player has won, the result stands: a fighter taken out after that (the player
+        // included, by a late slap or fall) changes neither the standings nor the screens.
+        if (_matchWon)
+        {
+            return;
+        }
+
         if (!playerList.Contains(playerStats))
         {
             Engine.Log.Warning($"{playerStats} is not in the match roster; its elimination is ignored.", playerStats);
@@ -79,6 +86,14 @@ public sealed partial class GameManager
     public void RemoveFromDeadList(PlayerStats playerStats)
     {
         deadList.Remove(playerStats);
+
+        // The fighters taken out since the player fell were ranked with the player still on the
+        // list; with the player back in the fight each of them moves up one place, so that every
+        // rank stays N minus its position in the list and the next fighter out gets the next place.
+        for (int i = 0; i < deadList.Count; i++)
+        {
+            deadList[i].rank = playerList.Count - i;
+        }
         playerStats.rank = 0;
         playerStats.isAlive = true;
         playerStats.GetComponent<PlayerController>()?.directionArrow?.SetActive(true);

@@ -57,6 +57,7 @@ public sealed partial class GameManager : Component
 
     private readonly List<SceneObject> _found = new();
     private PlayerStats? _myPlayerStats;
+    private bool _matchWon;
     private int _createdAtLoad;
     private Action<int>? _sceneLoadedHandler;
 
@@ -156,6 +157,7 @@ public sealed partial class GameManager : Component
     {
         playerList = new List<PlayerStats>();
         deadList = new List<PlayerStats>();
+        _matchWon = false;
 
         int n = StoredSkin();
         Engine.Log.Info("current selection: " + n);
@@ -274,6 +276,7 @@ public sealed partial class GameManager : Component
 
     private void Win()
     {
+        _matchWon = true;
         gameState = GameState.Stop;
         if (_myPlayerStats is not null)
         {

@@ -169,6 +169,7 @@ public sealed class UIManager : Component
     private Action? _testBalanceReward;
     private Action? _restartContinuation;
     private Action? _nextLevelContinuation;
+    private Color[]? _rowColors;
 
     private GameServices Services => Engine.Service<GameServices>();
 
@@ -365,10 +366,18 @@ public sealed class UIManager : Component
             leaderBoardItems[r].SetActive(true);
             Label nickname = leaderBoardNicknames[r];
             nickname.Text = stats.playerDetails?.nickname ?? string.Empty;
-            if (stats.CompareTag("Player"))
+
+            // The player is the first of the roster, whatever its tag says at the end (an
+            // invisible player is tagged "Ghost"); every other row keeps its authored colour.
+            _rowColors ??= Array.ConvertAll(leaderBoardNicknames, static l => l.Color);
+            if (i == 0)
             {
                 nickname.Text = "YOU";
                 nickname.Color = PlayerRowColor;
+            }
+            else
+            {
+                nickname.Color = _rowColors[r];
             }
 
             leaderBoardFlags[r].Sprite = stats.playerDetails?.flag?.leaderboardFlag;

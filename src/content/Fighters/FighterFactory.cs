@@ -43,7 +43,7 @@ public sealed class FighterFactory : MeleeCharacterFactory
 
     protected override AIController AddAIController(SceneObject root)
     {
-        AIController ai = root.AddComponent<AIController>();
+        AIController ai = root.AddComponent<SlapAIController>();
         ai.TargetTags.Add(EnemyTag);
         ai.DetectDistance = 30f;
         ai.MinAttackDelay = 0.1f;

@@ -17,7 +17,7 @@ public static class FighterTemplates
     public const int SkinCount = 12;
 
     /// <summary>Radius of the player's coin collector.</summary>
-    public const float CoinReach = 1.3f;
+    public const float CoinReach = 2.5f;
 
     public static ObjectTemplate[] Players()
     {

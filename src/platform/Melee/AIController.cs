@@ -49,7 +49,17 @@ public class AIController : Component
     /// <summary>How far from its starting point the fighter wanders.</summary>
     public float WanderRadius { get; set; } = 4f;
 
+    /// <summary>While not engaged the fighter stands and faces the nearest fighter with this tag.</summary>
+    public string StandByFacingTag { get; set; } = "Player";
+
     public AIState State { get; private set; } = AIState.Wander;
+
+    /// <summary>
+    /// Whether the fighter may chase, wander and attack now. While false it stands by: it stops,
+    /// drops any attack in progress and faces the nearest fighter tagged <see cref="StandByFacingTag"/>.
+    /// Always true here; a game decides when its fighters may fight.
+    /// </summary>
+    protected virtual bool IsEngaged => true;
 
     /// <summary>The fighter being chased or attacked.</summary>
     public Transform? CurrentTarget { get; private set; }
@@ -120,6 +130,17 @@ public class AIController : Component
             motor.Stop();
             _attackArmed = false;
             return;
+        }
+
+        if (!IsEngaged)
+        {
+            StandBy(motor);
+            return;
+        }
+
+        if (State == AIState.StandBy)
+        {
+            State = AIState.Wander;
         }
 
         _scanTimer -= dt;
@@ -220,6 +241,40 @@ public class AIController : Component
         {
             // The clock stands while the swing runs, so this is the pause after it ends.
             _attackTimer = Engine.Random.Range(MinTimeBetweenAttacks, MaxTimeBetweenAttacks);
+        }
+    }
+
+    private void StandBy(AIMotor motor)
+    {
+        if (State != AIState.StandBy)
+        {
+            State = AIState.StandBy;
+            CurrentTarget = null;
+            _attackArmed = false;
+            Melee?.CancelAttack();
+            motor.Stop();
+        }
+
+        Vector3 here = Transform.Position;
+        SceneObject? nearest = null;
+        float best = float.PositiveInfinity;
+        _found.Clear();
+        Engine.FindAllWithTag(StandByFacingTag, _found);
+        for (int i = 0; i < _found.Count; i++)
+        {
+            SceneObject o = _found[i];
+            float d = MeleeMath.FlatDistance(here, o.Transform.Position);
+            if (!ReferenceEquals(o, SceneObject) && d < best)
+            {
+                best = d;
+                nearest = o;
+            }
+        }
+
+        _found.Clear();
+        if (nearest is not null && best > 1e-3f)
+        {
+            motor.FaceDirection(nearest.Transform.Position - here);
         }
     }
 

@@ -4,6 +4,8 @@ namespace Bonkfest.Platform.Melee;
 public enum AIState
 {
     Wander,
+    /// <summary>Not engaged (see <see cref="AIController.IsEngaged"/>): standing, facing the fighter tagged <see cref="AIController.StandByFacingTag"/>.</summary>
+    StandBy,
     Chase,
     Attack,
     Dead,

@@ -149,8 +149,8 @@ public sealed class ScreenFlowTests
 
     [Theory]
     [InlineData("Player", "YOU", true)]
-    [InlineData("Ghost", "YOU", false)]
-    public void The_win_leaderboard_puts_the_player_first_and_yellow_only_while_tagged_player(string tag, string text, bool yellow)
+    [InlineData("Ghost", "YOU", true)]
+    public void The_win_leaderboard_puts_the_player_first_and_yellow_even_while_invisible(string tag, string text, bool yellow)
     {
         using var h = new UiHarness();
         h.StartMatch();

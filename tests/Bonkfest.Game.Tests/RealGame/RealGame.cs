@@ -1,0 +1,197 @@
+using System.Numerics;
+using Bonkfest.Content;
+using Bonkfest.Content.Autoplay;
+using Bonkfest.Game.Tests.Match;
+using Bonkfest.Platform;
+using Bonkfest.Platform.UI;
+using Controllers;
+using Managers;
+
+namespace Bonkfest.Game.Tests.RealGame;
+
+/// <summary>
+/// The game as the player gets it: every scene of the game registered, the game scene (menu and
+/// match) loaded with its real levels, fighters, UI and audio, in-memory settings and recording
+/// services. Frames are 1/60 s, as in a headless run. The pointer is driven in pixels of the
+/// 540×960 reference screen, origin top-left, as a person sees it.
+/// </summary>
+internal sealed class RealGame : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    private AutoPlayer? _autoPlayer;
+
+    public RealGame(int level = 1, int seed = 11, Action<StoredSettings>? stored = null)
+    {
+        Log.AddSink(Sink);
+        Engine = new Engine(new EngineOptions { Seed = seed, Log = Log });
+        Services.InstallOn(Engine);
+        if (level != 1)
+        {
+            Engine.Settings.SetInt("level", level);
+        }
+
+        stored?.Invoke(Engine.Settings);
+        GameScenes.Register(Engine);
+        Engine.LoadSceneNow(GameScenes.GameIndex);
+    }
+
+    public DebugLog Log { get; } = new();
+
+    public MemoryLogSink Sink { get; } = new();
+
+    public Engine Engine { get; }
+
+    public RecordingServices Services { get; } = new();
+
+    public GameManager Manager => GameManager.Instance!;
+
+    public UIManager Ui => UIManager.Instance!;
+
+    public Level Level => Manager._levelController!.currentLevelScript!;
+
+    public PlayerStats Player => Manager.playerList[0];
+
+    public IEnumerable<PlayerStats> Enemies => Manager.playerList.Skip(1);
+
+    public float Seconds { get; private set; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Frame(Dt);
+            Seconds += Dt;
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
+
+    /// <summary>Steps until <paramref name="done"/> holds (checked after every frame); false when the time ran out first.</summary>
+    public bool RunUntil(Func<bool> done, float maxSeconds)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Dt);
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+            if (done())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Lets the match start (level 1 starts by itself; later levels through the start button).</summary>
+    public void StartMatch()
+    {
+        if (Manager._levelController!.currentLevel == 1)
+        {
+            Assert.True(RunUntil(() => GameManager.gameState == GameState.InitialTouch, 3f), "level 1 did not start by itself");
+            return;
+        }
+
+        Step(5);
+        Manager.StartGame();
+        Step(2);
+        Assert.Equal(GameState.InitialTouch, GameManager.gameState);
+    }
+
+    /// <summary>Starts the match and gives the first touch, so the fight is on.</summary>
+    public void StartFight()
+    {
+        StartMatch();
+        Tap(270, 600);
+        Assert.True(RunUntil(() => GameManager.gameState == GameState.Playing, 2f), "the fight did not start");
+    }
+
+    /// <summary>An active player takes over the pointer (or stops playing).</summary>
+    public AutoPlayer AutoPlay(bool on = true)
+    {
+        if (_autoPlayer == null)
+        {
+            var o = new SceneObject(Engine, "AutoPlayer");
+            Engine.KeepAcrossSceneLoads(o);
+            _autoPlayer = o.AddComponent<AutoPlayer>();
+        }
+
+        _autoPlayer.Enabled = on;
+        return _autoPlayer;
+    }
+
+    public void Down(float x, float y) => Engine.Input.Enqueue(InputEvent.Down(ToView(x, y)));
+
+    public void Move(float x, float y) => Engine.Input.Enqueue(InputEvent.Move(ToView(x, y)));
+
+    public void Up(float x, float y) => Engine.Input.Enqueue(InputEvent.Up(ToView(x, y)));
+
+    public void Tap(float x, float y)
+    {
+        Down(x, y);
+        Step();
+        Up(x, y);
+        Step();
+    }
+
+    public void Key(Key key)
+    {
+        Engine.Input.Enqueue(InputEvent.KeyPress(key));
+        Step();
+    }
+
+    /// <summary>Presses and releases the pointer on the middle of a button, as a player would.</summary>
+    public void Click(Button button)
+    {
+        Assert.True(button.SceneObject.ActiveInHierarchy, $"{button.Name} is not showing");
+        UiRect r = button.RectTransform.CanvasBounds;
+        Vector2 at = r.Min + (r.Size * 0.5f);
+        Engine.Input.Enqueue(InputEvent.Down(at));
+        Step();
+        Engine.Input.Enqueue(InputEvent.Up(at));
+        Step();
+    }
+
+    /// <summary>The button of a screen child (the no-thanks buttons are found by child index).</summary>
+    public static Button ButtonAt(SceneObject screen, int child) =>
+        screen.Transform.GetChild(child).SceneObject.GetComponentInChildren<Button>(true)!;
+
+    /// <summary>A button by the name of its object, under <paramref name="root"/>.</summary>
+    public static Button ButtonNamed(SceneObject root, string name)
+    {
+        var buttons = new List<Button>();
+        foreach (Button b in root.GetComponentsInChildren<Button>(true))
+        {
+            if (b.Name == name)
+            {
+                buttons.Add(b);
+            }
+        }
+
+        Assert.True(buttons.Count == 1, $"{buttons.Count} buttons named {name} under {root.Name}");
+        return buttons[0];
+    }
+
+    public bool Logged(string message) => Sink.Contains(message);
+
+    public IEnumerable<LogEntry> Problems => Sink.Entries.Where(e => e.Level != LogLevel.Info);
+
+    public void Dispose()
+    {
+        // Game singletons live in static fields: destroying every object leaves them comparing
+        // equal to null, so the next test starts clean.
+        foreach (SceneObject o in Engine.Objects.ToArray())
+        {
+            if (o.Transform.Parent is null)
+            {
+                Engine.Destroy(o);
+            }
+        }
+
+        Engine.EndFrame();
+        Engine.Dispose();
+    }
+
+    private Vector2 ToView(float x, float y) =>
+        new(x * Engine.Screen.Width / Screen.ReferenceWidth, (Screen.ReferenceHeight - y) * Engine.Screen.Height / Screen.ReferenceHeight);
+}
