@@ -6,6 +6,7 @@ using Bonkfest.Platform.Tweening;
 
 namespace Bonkfest.Platform.Tests.Runtime;
 
+[Collection(AllocationCollection.Name)]
 public sealed class RecyclingTests
 {
     private sealed class Effect : Component
