@@ -105,6 +105,16 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroyed() => World?.Queue(this);
 
+    // A new id too, so contacts the previous life left behind are not taken for this one's.
+    private protected override void ForgetPreviousLife()
+    {
+        Id = 0;
+        Shape = null;
+        OwnerBody = null;
+        OwnerStatic = null;
+        IsQueued = false;
+    }
+
     /// <summary>Rebuilds the shape at the next step (size, centre or flags changed).</summary>
     protected void ShapeChanged()
     {

@@ -21,6 +21,9 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
 
     private const ulong TriggerBit = 1UL << 63;
 
+    /// <summary>How far a contact's used-in-the-last-solve bit sits above its still-valid bit in the usage mask.</summary>
+    private const int SolvedShift = 4;
+
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<StaticBody> _statics = new();
@@ -780,7 +783,12 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            uint used = cd.UsageMask & ContactData.MaskContactAll;
+
+            // A point that pushed the bodies apart in this step's solve counts as touching even when the
+            // step's own motion then broke it: a body sliding along a floor loses its points every step
+            // to their sideways drift and gets new ones the next, so the still-valid bits alone would
+            // report the landing only once the body had nearly stopped.
+            uint used = (cd.UsageMask | (cd.UsageMask >> SolvedShift)) & ContactData.MaskContactAll;
             if (used == 0
                 || !_byShapeId.TryGetValue(cd.Key.Key1, out Collider? a)
                 || !_byShapeId.TryGetValue(cd.Key.Key2, out Collider? b))

@@ -237,7 +237,7 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? World { get; set; }
 
-    internal List<Collider> Colliders { get; } = new();
+    internal List<Collider> Colliders { get; private set; } = new();
 
     internal bool IsQueued { get; set; }
 
@@ -380,6 +380,18 @@ public sealed class Rigidbody : Component
     protected internal override void OnDisabled() => World?.Queue(this);
 
     protected internal override void OnDestroyed() => World?.Queue(this);
+
+    // The previous life's body may still be waiting to leave the world: this one starts without.
+    private protected override void ForgetPreviousLife()
+    {
+        Body = null;
+        Colliders = new List<Collider>();
+        IsQueued = false;
+        MassDirty = false;
+        HasMoveTarget = false;
+        PendingLinear = Vector3.Zero;
+        PendingAngular = Vector3.Zero;
+    }
 
     /// <summary>Copies every setting onto a freshly created Jitter body.</summary>
     internal void ApplySettings(RigidBody body)

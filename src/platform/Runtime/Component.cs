@@ -65,6 +65,25 @@ public abstract class Component : EngineObject
         Hooks = ComponentHookTable.For(GetType());
     }
 
+    /// <summary>
+    /// A new component that carries on this (destroyed) one on <paramref name="owner"/>: every field
+    /// is copied, so buffers and settings are reused, while the copy is a reference of its own.
+    /// </summary>
+    internal Component CopyForNewLife(SceneObject owner)
+    {
+        var next = (Component)MemberwiseClone();
+        next._sceneObject = owner;
+        next.IsDestroyed = false;
+        next.IsDestroyPending = false;
+        next.ForgetPreviousLife();
+        return next;
+    }
+
+    /// <summary>Drops, in a copy made for a new life, what a service handed to the previous one (ids, handles, membership).</summary>
+    private protected virtual void ForgetPreviousLife()
+    {
+    }
+
     // ---- notifications -------------------------------------------------------------------
 
     /// <summary>Once, when the component first becomes part of an active object.</summary>

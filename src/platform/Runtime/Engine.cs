@@ -221,7 +221,6 @@ public sealed class Engine : IDisposable
             SceneObject o = _objects[i];
             if (o.Transform.Parent is null && !o.SurvivesSceneLoad && !o.IsDestroyed)
             {
-                o.IsParked = false;
                 Destroy(o);
             }
         }
@@ -506,6 +505,26 @@ public sealed class Engine : IDisposable
     private void WakeComponent(Component c)
     {
         c.IsAwake = true;
+        Enlist(c);
+        _pendingStart.Add(c);
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Creation of {c} failed: {e}", c);
+        }
+
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+        {
+            NotifyEnabled(c);
+        }
+    }
+
+    /// <summary>Puts the component on the per-frame lists of the notifications its type overrides.</summary>
+    private void Enlist(Component c)
+    {
         ComponentHooks hooks = c.Hooks;
         if ((hooks & ComponentHooks.Update) != 0)
         {
@@ -523,20 +542,6 @@ public sealed class Engine : IDisposable
         }
 
         _dispatchSorted = false;
-        _pendingStart.Add(c);
-        try
-        {
-            c.OnCreate();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Creation of {c} failed: {e}", c);
-        }
-
-        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
-        {
-            NotifyEnabled(c);
-        }
     }
 
     private void NotifyEnabled(Component c)
@@ -617,10 +622,11 @@ public sealed class Engine : IDisposable
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Place(template, parent, (position, rotation));
 
-    // A parked instance of a recycled template, or a new build, placed before its notifications run.
+    // A new life of a parked instance of a recycled template, or a new build, placed before its notifications run.
     private SceneObject Place(ObjectTemplate template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
-        bool reused = TryUnpark(template, out SceneObject? root);
+        SceneObject? root = TryUnpark(template);
+        bool reused = root is not null;
         root ??= BuildTemplate(template);
         if (parent is not null)
         {
@@ -667,36 +673,73 @@ public sealed class Engine : IDisposable
         return root;
     }
 
-    /// <summary>A parked instance of a recycled template, back at its authored pose and still inactive.</summary>
-    private bool TryUnpark(ObjectTemplate template, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SceneObject? root)
+    /// <summary>A new life of a parked instance of a recycled template, at its authored pose and still inactive, or null.</summary>
+    private SceneObject? TryUnpark(ObjectTemplate template)
     {
-        root = null;
         if (!template.Recycled || !_parked.TryGetValue(template, out Stack<SceneObject>? pool) || pool.Count == 0)
         {
-            return false;
+            return null;
         }
 
-        root = pool.Pop();
-        root.IsParked = false;
+        SceneObject root = NewLife(pool.Pop(), null);
         (_, Vector3 position, Quaternion rotation, Vector3 scale) = root.Recycling!.Value;
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = rotation;
         root.Transform.LocalScale = scale;
-        return true;
+        return root;
     }
 
-    /// <summary>Takes a destroyed instance of a recycled template out of play and keeps it for reuse.</summary>
+    /// <summary>
+    /// Carries a parked tree on in new objects and components that take over its state, so that
+    /// references to the earlier life stay equal to null. The copies count as created now and
+    /// are already awake: they are enabled again, not created again.
+    /// </summary>
+    private SceneObject NewLife(SceneObject parked, Transform? parent)
+    {
+        SceneObject next = parked.CopyForNewLife(parent);
+        next.CreationIndex = _nextIndex++;
+        _objects.Add(next);
+        IReadOnlyList<Component> comps = parked.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].IsDestroyPending)
+            {
+                continue; // its destruction was asked for in its earlier life
+            }
+
+            Component c = comps[i].CopyForNewLife(next);
+            c.CreationIndex = _nextIndex++;
+            next.AddCopiedComponent(c);
+            Enlist(c);
+            if (!c.HasStarted)
+            {
+                _pendingStart.Add(c);
+            }
+        }
+
+        List<Transform> children = parked.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].SceneObject;
+            if (!child.IsDestroyPending)
+            {
+                NewLife(child, next.Transform);
+            }
+        }
+
+        return next;
+    }
+
+    /// <summary>
+    /// Ends the life of a destroyed instance of a recycled template: it is deactivated and, like any
+    /// destroyed object, equals null from now on, but its tree is kept to be carried on by the next
+    /// instantiation instead of being built anew.
+    /// </summary>
     private void Park(SceneObject root)
     {
         root.IsDestroyPending = false;
         root.SetActive(false);
-        IReadOnlyList<Component> comps = root.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Scheduler.Cancel(comps[i], null);
-        }
-
-        root.IsParked = true;
+        EndLife(root);
         ObjectTemplate template = root.Recycling!.Value.Template;
         if (!_parked.TryGetValue(template, out Stack<SceneObject>? pool))
         {
@@ -707,6 +750,28 @@ public sealed class Engine : IDisposable
         pool.Push(root);
     }
 
+    private void EndLife(SceneObject o)
+    {
+        foreach (EngineService s in _services)
+        {
+            s.OnObjectDestroyed(o);
+        }
+
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Scheduler.Cancel(comps[i], null);
+            comps[i].IsDestroyed = true;
+        }
+
+        o.IsDestroyed = true;
+        List<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            EndLife(children[i].SceneObject);
+        }
+    }
+
     /// <summary>Keeps the object's root across scene loads.</summary>
     public void KeepAcrossSceneLoads(SceneObject o) => o.Transform.Root.SceneObject.SurvivesSceneLoad = true;
 
@@ -715,7 +780,7 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys an object (with its children) or a component at the end of this frame, or after a delay of game time.</summary>
     public void Destroy(EngineObject? target, float delay = 0f)
     {
-        if (target is null || target.IsDestroyed || target.IsDestroyPending || target is SceneObject { IsParked: true })
+        if (target is null || target.IsDestroyed || target.IsDestroyPending)
         {
             return;
         }

@@ -17,11 +17,13 @@ public sealed class ObjectTemplate
     public string Name { get; }
 
     /// <summary>
-    /// Instances that are destroyed as whole roots are parked (deactivated) and handed out again by
-    /// the next instantiation instead of being built anew, so frequent short-lived objects (effects,
-    /// coins) cost nothing once warmed up. Their components must make themselves ready again when
-    /// enabled, and nothing may keep a reference to an instance after destroying it: a parked
-    /// instance does not compare equal to null.
+    /// Instances that are destroyed as whole roots are parked (deactivated) and carried on by the
+    /// next instantiation instead of being built anew, so frequent short-lived objects (effects,
+    /// coins) keep their buffers and settings. Each life is made of new objects and components
+    /// that take over the state of the last one, so a reference to an earlier life equals null like
+    /// that of any destroyed object. Components are enabled again (not created again) in each
+    /// life, so they must make themselves ready in their enabled notification, and they must look
+    /// up the other components of their instance rather than keep references to them.
     /// </summary>
     public bool Recycled { get; init; }
 

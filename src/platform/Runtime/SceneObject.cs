@@ -8,7 +8,7 @@ namespace Bonkfest.Platform;
 /// </summary>
 public sealed class SceneObject : EngineObject
 {
-    private readonly List<Component> _components = new();
+    private List<Component> _components = new();
     private bool _activeSelf = true;
 
     /// <summary>Creates an object in the engine's current scene. Objects created while a template or a
@@ -34,7 +34,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Physics layer index, 0 to 31.</summary>
     public int Layer { get; set; }
 
-    public Transform Transform { get; }
+    public Transform Transform { get; private set; }
 
     /// <summary>Order of creation, used to order notifications.</summary>
     public long CreationIndex { get; internal set; }
@@ -44,9 +44,6 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>The recycled template this root was built from, with its authored local pose.</summary>
     internal (ObjectTemplate Template, Vector3 Position, Quaternion Rotation, Vector3 Scale)? Recycling { get; set; }
-
-    /// <summary>True while the object waits in its template's pool.</summary>
-    internal bool IsParked { get; set; }
 
     /// <summary>True once the object has had its creation notifications (woken up).</summary>
     internal bool IsAwake { get; set; }
@@ -114,6 +111,22 @@ public sealed class SceneObject : EngineObject
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    /// <summary>
+    /// A new object that carries on this (destroyed) one: same name, tag, layer, flags and local pose
+    /// under <paramref name="parent"/>, with a transform of its own and no components yet.
+    /// </summary>
+    internal SceneObject CopyForNewLife(Transform? parent)
+    {
+        var next = (SceneObject)MemberwiseClone();
+        next.Transform = Transform.CopyFor(next, parent);
+        next._components = new List<Component>(_components.Count);
+        next.IsDestroyed = false;
+        next.IsDestroyPending = false;
+        return next;
+    }
+
+    internal void AddCopiedComponent(Component c) => _components.Add(c);
 
     public T? GetComponent<T>()
         where T : class

@@ -268,5 +268,19 @@ public sealed class Transform
 
     internal List<Transform> Children => _children;
 
+    /// <summary>A transform for <paramref name="owner"/> with this one's local pose, as the last child of <paramref name="parent"/>.</summary>
+    internal Transform CopyFor(SceneObject owner, Transform? parent)
+    {
+        var copy = new Transform(owner)
+        {
+            _localPosition = _localPosition,
+            _localRotation = _localRotation,
+            _localScale = _localScale,
+            Parent = parent,
+        };
+        parent?._children.Add(copy);
+        return copy;
+    }
+
     public override string ToString() => $"{Name} (Transform)";
 }

@@ -13,6 +13,7 @@ public abstract class Tween
     private double _time;
     private bool _targetIsTransform;
     private object? _target;
+    private bool _killing;
 
     private protected Tween(TweenService service, float duration, Ease ease)
     {
@@ -125,15 +126,17 @@ public abstract class Tween
     /// <summary>
     /// Stops the tween for good. With <paramref name="complete"/> a finite tween first jumps to
     /// its end value and runs its completion callback; an endless tween cannot be completed and
-    /// simply stops where it is. The kill callback runs in every case.
+    /// simply stops where it is. The kill callback runs in every case. A kill asked for while one
+    /// is under way (from the callbacks that completing runs) is the same kill and does nothing more.
     /// </summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive || Parent is not null)
+        if (!IsActive || _killing || Parent is not null)
         {
             return;
         }
 
+        _killing = true;
         if (complete && !IsEndless)
         {
             GoTo(TotalDuration, fireCallbacks: true);
@@ -141,6 +144,9 @@ public abstract class Tween
 
         Die();
     }
+
+    /// <summary>Alive and not already being killed: what a kill by id or target still has to reach.</summary>
+    internal bool IsKillable => IsActive && !_killing && Parent is null;
 
     /// <summary>Jumps a finite tween to its end, runs its completion callback and ends it; endless tweens ignore this.</summary>
     public void Complete()
@@ -209,6 +215,10 @@ public abstract class Tween
             if (fireCallbacks)
             {
                 Run(StartCallback, "start");
+                if (!IsActive)
+                {
+                    return; // the callback killed the tween: what that kill showed stands
+                }
             }
         }
 
@@ -221,6 +231,10 @@ public abstract class Tween
         if (fireCallbacks)
         {
             Run(UpdateCallback, "update");
+            if (!IsActive)
+            {
+                return; // killed by its own callback: no completion after the kill
+            }
         }
 
         double end = TotalDuration - Delay;

@@ -5,7 +5,7 @@ namespace Bonkfest.Platform.Tweening;
 /// <summary>
 /// Creates and runs tweens. Every live tween advances once a frame in the engine's animate
 /// phase, by the frame's scaled game time (so a time scale of 0 freezes it) or, when asked, by
-/// real time. A tween created before that phase already moves in the same frame; one created
+/// real time (capped per frame like game time). A tween created before that phase already moves in the same frame; one created
 /// during it (from a tween callback) starts moving in the next frame. Stepping the running
 /// tweens allocates nothing.
 /// </summary>
@@ -138,7 +138,8 @@ public sealed class TweenService : EngineService
         }
 
         float scaled = Engine.Time.FrameDelta;
-        float unscaled = Engine.Time.UnscaledDelta;
+        // Real time gets the same cap as game time, so a long hitch does not jump a tween ahead.
+        float unscaled = Math.Min(Engine.Time.UnscaledDelta, GameTime.MaximumDelta);
         int count = _live.Count;
         for (int i = 0; i < count; i++)
         {
@@ -212,7 +213,7 @@ public sealed class TweenService : EngineService
     {
         foreach (Tween t in list)
         {
-            if (t.IsActive && t.Parent is null && (key is null || (byId ? Equals(t.Id, key) : IsTargetOf(t, key))))
+            if (t.IsKillable && (key is null || (byId ? Equals(t.Id, key) : IsTargetOf(t, key))))
             {
                 matches.Add(t);
             }

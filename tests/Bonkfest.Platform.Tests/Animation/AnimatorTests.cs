@@ -3,6 +3,7 @@ using Bonkfest.Platform.Animation;
 
 namespace Bonkfest.Platform.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AnimatorTests
 {
     private const float Frame = 1f / 60f;
@@ -449,14 +450,13 @@ public sealed class AnimatorTests
         a.SceneObject.AddComponent<EventSink>().Calls.Capacity = 1000;
 
         Run(engine, 2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = Allocations.OfSecondPass(300, i =>
         {
             a.SetFloat("Speed", i);
             a.GetCurrentState(0).IsName("A");
             engine.Frame(Frame);
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -3,6 +3,7 @@ using Bonkfest.Platform.Animation;
 
 namespace Bonkfest.Platform.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class HumanoidTests
 {
     private const float Frame = 1f / 60f;
@@ -260,8 +261,7 @@ public sealed class HumanoidTests
         a.SetTrigger(FighterAnimation.SlapTrigger);
         Run(engine, 1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        long allocated = Allocations.OfSecondPass(240, i =>
         {
             if (i % 40 == 0)
             {
@@ -269,8 +269,8 @@ public sealed class HumanoidTests
             }
 
             engine.Frame(Frame);
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

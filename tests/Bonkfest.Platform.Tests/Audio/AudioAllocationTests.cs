@@ -2,6 +2,7 @@ using Bonkfest.Platform;
 
 namespace Bonkfest.Platform.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AudioAllocationTests
 {
     [Fact]
@@ -45,13 +46,7 @@ public sealed class AudioAllocationTests
             Frame(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 120; i < 360; i++)
-        {
-            Frame(i);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfSecondPass(240, i => Frame(120 + i));
         Assert.Equal(0, allocated);
         Assert.True(heard > 16);
     }

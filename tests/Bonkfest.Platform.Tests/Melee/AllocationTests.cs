@@ -3,6 +3,7 @@ using Bonkfest.Platform.Melee;
 
 namespace Bonkfest.Platform.Tests.Melee;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AllocationTests
 {
     // Fighters far enough apart that no new contact pairs form (the physics library allocates for those):
@@ -44,14 +45,8 @@ public sealed class AllocationTests
             Step(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 240; i < 480; i++)
-        {
-            Step(i);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfSecondPass(240, i => Step(240 + i));
         Assert.True(Vector3.Distance(player.Transform.Position, Vector3.Zero) < 10f);
-        Assert.True(allocated < 1024, $"allocated {allocated} bytes over 240 frames");
+        Assert.Equal(0, allocated);
     }
 }

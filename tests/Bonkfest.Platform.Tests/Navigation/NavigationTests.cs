@@ -3,6 +3,7 @@ using Bonkfest.Platform.Navigation;
 
 namespace Bonkfest.Platform.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class NavigationTests
 {
     private const float Frame = 1f / 60f;
@@ -407,8 +408,7 @@ public sealed class NavigationTests
         }
 
         Run(engine, 0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 300; f++)
+        long allocated = Allocations.OfSecondPass(300, f =>
         {
             if (f % 50 == 0)
             {
@@ -419,9 +419,9 @@ public sealed class NavigationTests
             }
 
             engine.Frame(Frame);
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Bonkfest.Platform.Tests.Particles;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ParticleAllocationTests
 {
     [Fact]
@@ -34,13 +35,9 @@ public sealed class ParticleAllocationTests
             Frame(engine, o, ps, buffer, i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            Frame(engine, o, ps, buffer, i);
-        }
+        long allocated = Allocations.OfSecondPass(600, i => Frame(engine, o, ps, buffer, i));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(hits > 0);
         Assert.True(ps.ParticleCount > 100);
     }

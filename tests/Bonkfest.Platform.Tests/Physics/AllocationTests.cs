@@ -3,6 +3,7 @@ using Bonkfest.Platform.Physics;
 
 namespace Bonkfest.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AllocationTests
 {
     private sealed class Counter : Component, ICollisionListener, ITriggerListener
@@ -76,9 +77,7 @@ public sealed class AllocationTests
 
         scene.Run(4f); // warm up: our lists and dictionaries and Jitter's buffers reach their working size
         int contactsBefore = counters.Sum(c => c.Contacts);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Run(2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfSecondPass(100, _ => scene.Engine.Frame(PhysicsScene.Step));
 
         Assert.True(counters.Sum(c => c.Contacts) - contactsBefore >= 64 * 100, "every body should touch the floor every step");
         Assert.True(counters.Sum(c => c.Triggers) > 0, "the zone and the collectors should report overlaps");

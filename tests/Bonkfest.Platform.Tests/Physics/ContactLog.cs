@@ -12,6 +12,9 @@ internal sealed class ContactLog : Component, ICollisionListener, ITriggerListen
 
     public Vector3 LastRelativeVelocity { get; private set; }
 
+    /// <summary>The average contact point of the last enter.</summary>
+    public Vector3 LastPoint { get; private set; }
+
     public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
     public void OnCollisionEnter(Collision collision)
@@ -19,6 +22,7 @@ internal sealed class ContactLog : Component, ICollisionListener, ITriggerListen
         Events.Add($"enter:{collision.Collider.Name}");
         LastNormal = collision.Normal;
         LastRelativeVelocity = collision.RelativeVelocity;
+        LastPoint = collision.Point;
     }
 
     public void OnCollisionStay(Collision collision) => Events.Add($"stay:{collision.Collider.Name}");

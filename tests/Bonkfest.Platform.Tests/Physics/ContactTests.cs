@@ -28,6 +28,83 @@ public sealed class ContactTests
         Assert.Equal(1, floorLog.Count("exit:ball"));
     }
 
+    /// <summary>
+    /// A body dropped with sideways speed: the floor first acts on it in the step where its fall is
+    /// cut short, and that step must bring the enter, while it still slides at speed, followed by a
+    /// stay in every step after it (a sliding contact must not flicker out and in).
+    /// </summary>
+    [Theory]
+    [InlineData("sphere", 0f)]
+    [InlineData("sphere", 6f)]
+    [InlineData("box", 0f)]
+    [InlineData("box", 4f)]
+    [InlineData("box", 8f)]
+    [InlineData("box", 12f)]
+    [InlineData("coin", 4f)]
+    [InlineData("coin", 8f)]
+    public void A_landing_body_hears_enter_in_the_step_the_floor_first_stops_its_fall_even_while_sliding(string shape, float sideways)
+    {
+        using var scene = new PhysicsScene();
+        ContactLog floorLog = scene.Floor().SceneObject.AddComponent<ContactLog>();
+        var thing = new SceneObject(scene.Engine, "thing");
+        thing.Transform.Position = new Vector3(0, 1, 0);
+        switch (shape)
+        {
+            case "sphere":
+                thing.AddComponent<SphereCollider>().Radius = 0.25f;
+                break;
+            case "box":
+                thing.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+                break;
+            default:
+                // The spilled coin: a flat disc with a collider that follows its drawn shape.
+                thing.Transform.LocalScale = new Vector3(0.34f, 0.07f, 0.34f);
+                thing.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Cylinder;
+                thing.AddComponent<MeshCollider>();
+                break;
+        }
+
+        Rigidbody body = thing.AddComponent<Rigidbody>();
+        body.Mass = 0.05f;
+        body.Velocity = new Vector3(sideways, 0, 0);
+        ContactLog log = thing.AddComponent<ContactLog>();
+        scene.Run(PhysicsScene.Step); // into the simulation, still high above the floor
+
+        int held = -1;
+        float slideAtLanding = 0f;
+        for (int step = 0; step < 100 && held < 0; step++)
+        {
+            float fallBefore = body.Velocity.Y;
+            scene.Engine.Frame(PhysicsScene.Step);
+            bool fallCut = body.Velocity.Y > fallBefore - 0.5f * 9.81f * PhysicsScene.Step;
+            if (fallCut)
+            {
+                held = step;
+                slideAtLanding = body.Velocity.X;
+                Assert.Equal(["enter:floor"], log.Events);
+                Assert.Equal(["enter:thing"], floorLog.Events);
+            }
+            else
+            {
+                Assert.Empty(log.Events);
+            }
+        }
+
+        Assert.True(held > 0, "the body never landed");
+        Assert.True(log.LastNormal.Y > 0.9f, $"normal seen by the body should point up, got {log.LastNormal}");
+        Assert.InRange(log.LastPoint.Y, -0.1f, 0.1f);
+        if (sideways > 0f)
+        {
+            Assert.True(slideAtLanding > sideways * 0.25f, $"it should still slide when it lands, at {slideAtLanding}");
+        }
+
+        scene.Run(0.5f);
+        Assert.Equal(1, log.Count("enter:"));
+        Assert.Equal(0, log.Count("exit:"));
+        Assert.Equal(log.Events.Count - 1, log.Count("stay:floor"));
+        Assert.Equal(25, log.Count("stay:floor"));
+    }
+
     [Fact]
     public void A_trigger_reports_enter_once_while_a_body_passes_and_exit_afterwards()
     {

@@ -3,6 +3,7 @@ using Bonkfest.Platform;
 
 namespace Bonkfest.Platform.Tests.Runtime;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AllocationTests
 {
     private sealed class Spinner : Component
@@ -58,13 +59,7 @@ public sealed class AllocationTests
             engine.Frame(1f / 60f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            engine.Frame(1f / 60f);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfSecondPass(600, _ => engine.Frame(1f / 60f));
         Assert.Equal(0, allocated);
     }
 }

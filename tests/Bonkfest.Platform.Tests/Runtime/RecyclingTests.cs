@@ -1,8 +1,12 @@
 using System.Numerics;
 using Bonkfest.Platform;
+using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Tests.Physics;
+using Bonkfest.Platform.Tweening;
 
 namespace Bonkfest.Platform.Tests.Runtime;
 
+[Collection(AllocationCollection.Name)]
 public sealed class RecyclingTests
 {
     private sealed class Effect : Component
@@ -11,16 +15,31 @@ public sealed class RecyclingTests
 
         public int Enables { get; private set; }
 
-        protected internal override void OnCreate() => Created++;
+        public byte[]? Buffer { get; private set; }
+
+        public int BufferSize { get; init; }
+
+        protected internal override void OnCreate()
+        {
+            Created++;
+            Buffer = new byte[BufferSize];
+        }
 
         protected internal override void OnEnabled() => Enables++;
     }
 
-    private static ObjectTemplate Template(bool recycled) => new("Effect", e =>
+    private sealed class Spark : Component
+    {
+    }
+
+    private static ObjectTemplate Template(bool recycled, int bufferSize = 0) => new("Effect", e =>
     {
         var o = new SceneObject(e, "Effect");
         o.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        o.AddComponent<Effect>();
+        o.AddComponent(new Effect { BufferSize = bufferSize });
+        var child = new SceneObject(e, "Spark", o.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        child.AddComponent<Spark>();
         return o;
     })
     {
@@ -28,28 +47,152 @@ public sealed class RecyclingTests
     };
 
     [Fact]
-    public void A_destroyed_instance_is_handed_out_again_enabled_anew_at_its_authored_pose()
+    public void A_destroyed_instance_is_carried_on_enabled_anew_at_its_authored_pose()
     {
         using var engine = new Engine();
         ObjectTemplate template = Template(recycled: true);
         SceneObject first = engine.Instantiate(template, new Vector3(5f, 0f, 5f), Quaternion.Identity);
         first.Transform.Position = new Vector3(9f, 9f, 9f);
+        first.Tag = "Effect";
+        byte[] buffer = first.GetComponent<Effect>()!.Buffer!;
         engine.Destroy(first);
         engine.Frame(1f / 60f);
 
-        Assert.False(first.ActiveSelf);
-        Assert.Null(engine.FindFirst<Effect>());
+        Assert.Null(engine.FindFirst<Effect>(includeInactive: true));
+        Assert.Null(engine.FindFirst<Spark>(includeInactive: true));
 
         var spot = new SceneObject(engine, "Spot");
         spot.Transform.Position = new Vector3(1f, 0f, 0f);
         SceneObject second = engine.Instantiate(template, spot.Transform);
 
-        Assert.Same(first, second);
+        Assert.NotSame(first, second);
         Assert.True(second.ActiveInHierarchy);
+        Assert.Equal("Effect", second.Tag);
+        Assert.Same(spot.Transform, second.Transform.Parent);
         Assert.Equal(new Vector3(1f, 2f, 0f), second.Transform.Position);
+        Assert.Equal(new Vector3(1f, 2.5f, 0f), second.Transform.GetChild(0).Position);
+        Assert.Same(second, second.Transform.SceneObject);
+        Assert.Same(second.Transform.GetChild(0).SceneObject, second.GetComponentInChildren<Spark>()!.SceneObject);
+
+        // Its state goes on: created once over both lives, enabled once in each.
         Effect effect = second.GetComponent<Effect>()!;
+        Assert.Same(second, effect.SceneObject);
         Assert.Equal(1, effect.Created);
         Assert.Equal(2, effect.Enables);
+        Assert.Same(buffer, effect.Buffer);
+        Assert.Same(effect, engine.FindFirst<Effect>());
+    }
+
+    /// <summary>Every reference to the earlier life (objects, components, a child's) reads as destroyed, parked and after the instance is handed out again.</summary>
+    [Fact]
+    public void References_to_an_earlier_life_equal_null_once_parked_and_after_it_is_handed_out_again()
+    {
+        using var engine = new Engine();
+        ObjectTemplate template = Template(recycled: true);
+        SceneObject first = engine.Instantiate(template);
+        Effect firstEffect = first.GetComponent<Effect>()!;
+        SceneObject firstChild = first.Transform.GetChild(0).SceneObject;
+        Spark firstSpark = firstChild.GetComponent<Spark>()!;
+        EngineObject[] earlier = [first, firstEffect, firstChild, firstSpark];
+
+        engine.Destroy(first);
+        Assert.All(earlier, o => Assert.True(o != null, "destruction takes effect at the end of the frame"));
+        engine.Frame(1f / 60f);
+        AssertGone(earlier);
+
+        SceneObject second = engine.Instantiate(template);
+        engine.Frame(1f / 60f);
+        AssertGone(earlier);
+        EngineObject[] current = [second, second.GetComponent<Effect>()!, second.Transform.GetChild(0).SceneObject, second.GetComponentInChildren<Spark>()!];
+        Assert.All(current, o => Assert.True(o != null && o, $"{o} should be alive"));
+        Assert.All(current, o => Assert.DoesNotContain(o, earlier));
+        Assert.DoesNotContain(first, engine.Objects);
+        Assert.DoesNotContain(firstChild, engine.Objects);
+
+        // A third life leaves the second behind in turn; asking to destroy the dead changes nothing.
+        engine.Destroy(second);
+        engine.Destroy(first);
+        engine.Frame(1f / 60f);
+        SceneObject third = engine.Instantiate(template);
+        engine.Frame(1f / 60f);
+        AssertGone(current);
+        AssertGone(earlier);
+        Assert.True(third != null);
+        Assert.Single(engine.Objects, o => o.Name == "Effect");
+    }
+
+    private static void AssertGone(EngineObject[] objects)
+    {
+        foreach (EngineObject o in objects)
+        {
+            Assert.True(o.IsDestroyed, $"{o} should be destroyed");
+            Assert.True(o.Equals(null));
+            Assert.False(o);
+            Assert.True(o == null);
+        }
+    }
+
+    [Fact]
+    public void A_tween_and_a_scheduled_call_of_an_earlier_life_do_not_reach_the_next()
+    {
+        using var engine = new Engine();
+        TweenService tweens = engine.Service<TweenService>();
+        ObjectTemplate template = Template(recycled: true);
+        SceneObject first = engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        tweens.To(first.Transform, static t => t.Position, static (t, p) => t.Position = p, new Vector3(10f, 0f, 0f), 1f);
+        engine.Frame(0.1f);
+        engine.Destroy(first);
+        engine.Frame(0.1f);
+
+        SceneObject second = engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < 10; i++)
+        {
+            engine.Frame(0.1f);
+        }
+
+        Assert.Equal(Vector3.Zero, second.Transform.Position);
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    /// <summary>
+    /// A body handed out again before the physics world has dropped its earlier life: the new life
+    /// gets a body of its own and a contact of its own, so it hears its landing again.
+    /// </summary>
+    [Fact]
+    public void A_recycled_body_lands_anew_in_each_life()
+    {
+        using var scene = new PhysicsScene();
+        ContactLog floorLog = scene.Floor().SceneObject.AddComponent<ContactLog>();
+        var template = new ObjectTemplate("Drop", e =>
+        {
+            var o = new SceneObject(e, "drop");
+            o.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            o.AddComponent<SphereCollider>().Radius = 0.25f;
+            o.AddComponent<Rigidbody>();
+            o.AddComponent<ContactLog>();
+            return o;
+        })
+        {
+            Recycled = true,
+        };
+
+        SceneObject first = scene.Engine.Instantiate(template);
+        scene.Run(1f);
+        Assert.Equal(["enter:floor"], first.GetComponent<ContactLog>()!.Events.Where(e => !e.StartsWith("stay", StringComparison.Ordinal)));
+
+        scene.Engine.Destroy(first);
+        scene.Engine.EndFrame();
+        SceneObject second = scene.Engine.Instantiate(template);
+        ContactLog log = second.GetComponent<ContactLog>()!;
+        log.Events.Clear();
+        floorLog.Events.Clear();
+        Assert.Equal(1f, second.Transform.Position.Y);
+
+        scene.Run(1f);
+        Assert.Equal(["enter:floor"], log.Events.Where(e => !e.StartsWith("stay", StringComparison.Ordinal)));
+        Assert.Equal(1, floorLog.Count("enter:drop"));
+        Assert.InRange(second.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.True(second.GetComponent<Rigidbody>()!.Velocity.Length() < 0.1f);
     }
 
     [Fact]
@@ -58,32 +201,41 @@ public sealed class RecyclingTests
         using var engine = new Engine();
         ObjectTemplate template = Template(recycled: false);
         SceneObject first = engine.Instantiate(template);
+        byte[] buffer = first.GetComponent<Effect>()!.Buffer!;
         engine.Destroy(first);
         engine.Frame(1f / 60f);
 
-        Assert.NotSame(first, engine.Instantiate(template));
+        Assert.NotSame(buffer, engine.Instantiate(template).GetComponent<Effect>()!.Buffer);
         Assert.True(first == null);
     }
 
+    /// <summary>A new life costs its new references only: what the components built (here a large buffer) is carried on.</summary>
     [Fact]
-    public void Reusing_instances_allocates_nothing_once_warmed_up()
+    public void A_new_life_reuses_what_the_earlier_one_built()
     {
+        const int BufferSize = 16 * 1024;
         using var engine = new Engine();
-        ObjectTemplate template = Template(recycled: true);
-        for (int i = 0; i < 20; i++)
+        ObjectTemplate recycled = Template(recycled: true, BufferSize);
+        ObjectTemplate fresh = Template(recycled: false, BufferSize);
+        long RunLives(ObjectTemplate template)
         {
-            engine.Destroy(engine.Instantiate(template, Vector3.Zero, Quaternion.Identity));
-            engine.Frame(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                engine.Destroy(engine.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity));
+                engine.Frame(1f / 60f);
+            }
+
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            engine.Destroy(engine.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity));
-            engine.Frame(1f / 60f);
-        }
+        RunLives(recycled);
+        RunLives(fresh);
+        long perRecycledLife = RunLives(recycled);
+        long perFreshBuild = RunLives(fresh);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(perFreshBuild > BufferSize, $"a fresh build allocates its buffer ({perFreshBuild} bytes)");
+        Assert.True(perRecycledLife < 2048, $"a recycled life allocated {perRecycledLife} bytes");
     }
 
     [Fact]
@@ -94,6 +246,7 @@ public sealed class RecyclingTests
         engine.LoadSceneNow(0);
         ObjectTemplate template = Template(recycled: true);
         SceneObject instance = engine.Instantiate(template);
+        byte[] buffer = instance.GetComponent<Effect>()!.Buffer!;
         engine.Destroy(instance);
         engine.Frame(1f / 60f);
 
@@ -101,6 +254,6 @@ public sealed class RecyclingTests
         engine.Frame(1f / 60f);
 
         Assert.True(instance == null);
-        Assert.NotSame(instance, engine.Instantiate(template));
+        Assert.NotSame(buffer, engine.Instantiate(template).GetComponent<Effect>()!.Buffer);
     }
 }

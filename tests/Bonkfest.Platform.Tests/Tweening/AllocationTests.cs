@@ -3,6 +3,7 @@ using Bonkfest.Platform.Tweening;
 
 namespace Bonkfest.Platform.Tests.Tweening;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AllocationTests
 {
     private sealed class Box
@@ -42,13 +43,7 @@ public sealed class AllocationTests
         camera.ShakePosition(1000f, 0.5f, 10, 90f, true);
 
         h.Run(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            h.Engine.Frame(TweenHarness.Step);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfSecondPass(600, _ => h.Engine.Frame(TweenHarness.Step));
 
         Assert.Equal(0L, allocated);
         Assert.Equal(161, h.Tweens.ActiveCount);

@@ -16,6 +16,32 @@ public sealed class SequenceTests
     private static ValueTween<float> Logged(TweenHarness h, Box box, float duration, string name, List<string> log) =>
         Linear(h, box, 1f, duration).OnStart(() => log.Add(name + "+")).OnComplete(() => log.Add(name + "."));
 
+    /// <summary>A callback of the timeline completes its own sequence: the rest of the timeline shows and fires once.</summary>
+    [Fact]
+    public void A_sequence_completed_from_its_own_callback_finishes_its_timeline_once()
+    {
+        using var h = new TweenHarness();
+        var log = new List<string>();
+        Box a = new(), e = new();
+        Sequence? seq = null;
+        seq = h.Tweens.Sequence()
+            .Append(Logged(h, a, 1f, "A", log))
+            .InsertCallback(0.5f, () =>
+            {
+                log.Add("C");
+                seq!.Kill(complete: true);
+            })
+            .Append(Logged(h, e, 0.5f, "E", log));
+        seq.OnComplete(() => log.Add("seq.")).OnKill(() => log.Add("seq-"));
+
+        h.Run(1f);
+
+        Assert.Equal(["A+", "C", "A.", "E+", "E.", "seq.", "seq-"], log);
+        Assert.Equal(1f, a.Value);
+        Assert.Equal(1f, e.Value);
+        Assert.Empty(h.Errors);
+    }
+
     [Fact]
     public void Items_play_in_timeline_order_with_append_join_insert_interval_and_callbacks()
     {

@@ -150,6 +150,117 @@ public sealed class TweenTests
         Assert.Equal(0f, finite.Value, 1e-3f);
     }
 
+    /// <summary>Completing a tween from its own update callback, directly or through a kill by its target or id, is one kill.</summary>
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("target")]
+    [InlineData("id")]
+    public void A_tween_completed_from_its_own_update_callback_ends_once_at_its_end_value(string how)
+    {
+        using var h = new TweenHarness();
+        var box = new Box();
+        var calls = new List<string>();
+        ValueTween<float>? tween = null;
+        tween = FloatTween(h, box, 10f, 1f).SetEase(Ease.Linear).SetTarget(box).SetId("mine")
+            .OnUpdate(() =>
+            {
+                calls.Add("update");
+                if (tween!.Elapsed < 0.3f)
+                {
+                    return;
+                }
+
+                switch (how)
+                {
+                    case "itself":
+                        tween.Kill(complete: true);
+                        break;
+                    case "target":
+                        h.Tweens.KillTarget(box, complete: true);
+                        break;
+                    default:
+                        h.Tweens.KillId("mine", complete: true);
+                        break;
+                }
+            })
+            .OnComplete(() => calls.Add("complete"))
+            .OnKill(() => calls.Add("kill"));
+
+        h.Run(1.5f);
+
+        Assert.Equal(10f, box.Value);
+        Assert.Equal(["complete", "kill"], calls.Where(c => c != "update"));
+        Assert.Equal(["update", "complete", "kill"], calls.TakeLast(3));
+        Assert.False(tween.IsActive);
+        Assert.True(tween.IsComplete);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void A_tween_completed_from_its_own_start_callback_is_left_at_its_end_value()
+    {
+        using var h = new TweenHarness();
+        var box = new Box { Value = 2f };
+        var calls = new List<string>();
+        ValueTween<float>? tween = null;
+        tween = FloatTween(h, box, 10f, 1f).SetDelay(0.1f)
+            .OnStart(() =>
+            {
+                calls.Add("start");
+                tween!.Kill(complete: true);
+            })
+            .OnComplete(() => calls.Add("complete"))
+            .OnKill(() => calls.Add("kill"));
+
+        h.Run(0.5f);
+
+        Assert.Equal(10f, box.Value);
+        Assert.Equal(["start", "complete", "kill"], calls);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void A_tween_killed_by_its_update_callback_on_its_last_frame_does_not_complete()
+    {
+        using var h = new TweenHarness();
+        var box = new Box();
+        var calls = new List<string>();
+        ValueTween<float>? tween = null;
+        tween = FloatTween(h, box, 10f, 0.2f).SetEase(Ease.Linear)
+            .OnUpdate(() =>
+            {
+                if (tween!.Elapsed >= tween.Duration)
+                {
+                    tween.Kill();
+                }
+            })
+            .OnComplete(() => calls.Add("complete"))
+            .OnKill(() => calls.Add("kill"));
+
+        h.Run(0.5f);
+
+        Assert.Equal(["kill"], calls);
+        Assert.False(tween.IsComplete);
+        Assert.False(tween.IsActive);
+    }
+
+    /// <summary>A frame of real time longer than the cap moves an unscaled tween no further than game time moves.</summary>
+    [Fact]
+    public void A_hitch_moves_unscaled_tweens_only_as_far_as_the_frame_cap()
+    {
+        using var h = new TweenHarness();
+        var scaled = new Box();
+        var real = new Box();
+        FloatTween(h, scaled, 10f, 1f).SetEase(Ease.Linear);
+        FloatTween(h, real, 10f, 1f).SetEase(Ease.Linear).SetUnscaledTime();
+        h.Run(0.25f);
+
+        h.Engine.Frame(2f);
+
+        Assert.Equal(2.5f + (10f * GameTime.MaximumDelta), real.Value, 1e-3f);
+        Assert.Equal(real.Value, scaled.Value, 1e-3f);
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_scaled_tweens_but_not_unscaled_ones()
     {

@@ -4,6 +4,7 @@ using static Bonkfest.Platform.Tests.UI.UiFixture;
 
 namespace Bonkfest.Platform.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public sealed class UiAllocationTests
 {
     [Fact]
@@ -33,13 +34,7 @@ public sealed class UiAllocationTests
             Step(engine, i, tap, drag);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            Step(engine, i, tap, drag);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfSecondPass(600, i => Step(engine, i, tap, drag));
         Assert.Equal(0, allocated);
         Assert.True(clicks > 100);
     }
