@@ -17,7 +17,8 @@ public sealed class SlapSound : Component
     {
         // The take is drawn whether or not it is heard, so the sound setting never changes the game's random numbers.
         AudioClip take = GameSounds.Shared.Slap(Engine.Random.Range(0, 3));
-        _source ??= GetComponent<AudioSource>();
+        // Looked up on every appearance: a recycled effect is a new life with new components.
+        _source = GetComponent<AudioSource>();
         if (_source is null || Muted)
         {
             return;
@@ -29,7 +30,7 @@ public sealed class SlapSound : Component
 
     protected override void OnUpdate()
     {
-        if (_source is not null)
+        if (_source != null)
         {
             _source.Mute = Muted;
         }
