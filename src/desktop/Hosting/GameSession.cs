@@ -107,6 +107,7 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        Engine.Settings.FlushBeforeExit();
         if (_fileSink is not null)
         {
             Log.RemoveSink(_fileSink);
