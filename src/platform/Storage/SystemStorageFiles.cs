@@ -96,7 +96,18 @@ internal sealed class SystemStorageFiles : IStorageFiles
         }
     }
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+    public void Move(string source, string destination)
+    {
+        // A link is moved as a link, whatever it points to.
+        if (Directory.Exists(source) && new DirectoryInfo(source).LinkTarget is null)
+        {
+            Directory.Move(source, destination);
+        }
+        else
+        {
+            File.Move(source, destination, overwrite: false);
+        }
+    }
 
     public void Copy(string source, string destination) => File.Copy(source, destination, overwrite: false);
 
