@@ -15,6 +15,7 @@ internal sealed class GameSession : IDisposable
     private const double ClockTolerance = 1e-6;
 
     private readonly FileLogSink? _fileSink;
+    private readonly DataDirectoryLock? _lock;
     private readonly InputScriptPlayer? _script;
     private readonly int? _frameLimit;
     private readonly double? _secondsLimit;
@@ -54,12 +55,27 @@ internal sealed class GameSession : IDisposable
             throw new StartupException($"Data directory '{DataDirectory}' cannot be created: {e.Message}");
         }
 
+        try
+        {
+            _lock = DataDirectoryLock.TryAcquire(DataDirectory);
+            if (_lock is null)
+            {
+                _fileSink?.Dispose();
+                throw new StartupException($"Bonk Fest is already running with the data directory '{DataDirectory}'. Close that copy first, or start this one with another --data-dir.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data directory '{DataDirectory}' could not be locked ({e.Message}); a second copy of the game would not be stopped.");
+        }
+
         Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = options.Seed, Host = host, Log = Log });
         GameScenes.Register(Engine);
         _firstScene = options.Scene ?? GameScenes.SplashIndex;
         if (_firstScene >= Engine.Scenes.Count)
         {
             _fileSink?.Dispose();
+            _lock?.Dispose();
             throw new StartupException($"Option --scene {_firstScene}: there are {Engine.Scenes.Count} scenes, 0 to {Engine.Scenes.Count - 1}.");
         }
 
@@ -113,5 +129,7 @@ internal sealed class GameSession : IDisposable
             Log.RemoveSink(_fileSink);
             _fileSink.Dispose();
         }
+
+        _lock?.Dispose();
     }
 }
