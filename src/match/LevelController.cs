@@ -69,10 +69,10 @@ public sealed class LevelController : Component
         GameManager.Instance!.InitMyPlayer();
     }
 
-    /// <summary>Advances the level by one and stores it at once.</summary>
+    /// <summary>Advances the level by one and stores it at once; the highest number is kept, not wrapped around.</summary>
     public void NextLevel()
     {
-        currentLevel++;
+        currentLevel = currentLevel == int.MaxValue ? currentLevel : currentLevel + 1;
         Engine.Settings.SetInt("level", currentLevel);
     }
 
