@@ -123,6 +123,29 @@ public class HeadlessRunTests
         Assert.Contains("--scene 99", stderr.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Without_log_option_each_run_logs_to_the_data_directory_and_the_latest_few_are_kept()
+    {
+        using var dir = new TempDirectory();
+        string logs = Path.Combine(dir.Path, GameSession.LogFolder);
+        for (int run = 1; run <= GameSession.KeptRunLogs + 2; run++)
+        {
+            Assert.Equal(0, Program.Run(["--headless", "--frames", "1", "--data-dir", dir.Path, "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture)], new StringWriter(), new StringWriter()));
+        }
+
+        string[] kept = Directory.GetFiles(logs).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(GameSession.KeptRunLogs, kept.Length);
+        string latest = File.ReadAllText(kept[^1]);
+        Assert.Contains("\tInfo\tBonk Fest starting (Headless)", latest, StringComparison.Ordinal);
+        Assert.Contains("Headless run ended after 1 frames", latest, StringComparison.Ordinal);
+
+        // With --log the run writes there only.
+        string own = dir.File("own.log");
+        Program.Run(["--headless", "--frames", "1", "--data-dir", dir.Path, "--log", own], new StringWriter(), new StringWriter());
+        Assert.Equal(kept, Directory.GetFiles(logs).Order(StringComparer.Ordinal));
+        Assert.Contains("Headless run ended", File.ReadAllText(own), StringComparison.Ordinal);
+    }
+
     private static GameSession Session(TempDirectory dir, CommandLineOptions options, InputScript? script = null, ILogSink? extraSink = null) =>
         new(options with { DataDirectory = dir.File("data") }, HostKind.Headless, script, extraSink);
 
