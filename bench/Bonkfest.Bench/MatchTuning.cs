@@ -42,9 +42,9 @@ internal static class MatchTuning
     }
 
     /// <summary>One match: true when the player won, the seconds from the first touch to the decision, the purse and the roster size.</summary>
-    public static (bool Won, double Seconds, float Purse, int Fighters) Play(int level, int seed)
+    public static (bool Won, double Seconds, float Purse, int Fighters) Play(int level, int seed, DebugLog? log = null, string? dataDirectory = null)
     {
-        using var engine = new Engine(new EngineOptions { Seed = seed });
+        using var engine = new Engine(new EngineOptions { Seed = seed, Log = log, DataDirectory = dataDirectory });
         engine.Settings.SetInt("level", level);
         GameScenes.Register(engine);
         engine.LoadSceneNow(GameScenes.GameIndex);
