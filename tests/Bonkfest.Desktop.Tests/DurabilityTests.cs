@@ -45,6 +45,23 @@ public class DurabilityTests
         return ints.TryGetProperty("level", out JsonElement level) ? level.GetInt32() : 0;
     }
 
+    private static void WaitForStart(string log)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!(File.Exists(log) && ReadShared(log).Contains("Bonk Fest starting", StringComparison.Ordinal)))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the game did not start");
+            Thread.Sleep(20);
+        }
+    }
+
+    // The game has the file open for writing.
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     [Fact]
     public void Progress_survives_being_killed_at_random_moments()
     {
@@ -55,11 +72,14 @@ public class DurabilityTests
         int level = 0;
         for (int kill = 0; kill < 15; kill++)
         {
-            int afterMs = random.Next(1000, 4000);
-            using (Process game = GameProcess.Start(false, "--headless", "--seconds", "100000", "--data-dir", data, "--input", script))
+            // Killed at a random moment after the start, whatever the start cost on this machine.
+            int afterMs = random.Next(0, 2500);
+            string log = dir.File($"run{kill}.log");
+            using (Process game = GameProcess.Start(false, "--headless", "--seconds", "100000", "--data-dir", data, "--input", script, "--log", log))
             {
                 _ = game.StandardOutput.ReadToEndAsync();
                 _ = game.StandardError.ReadToEndAsync();
+                WaitForStart(log);
                 Thread.Sleep(afterMs);
                 game.Kill();
                 game.WaitForExit();
@@ -87,12 +107,7 @@ public class DurabilityTests
         _ = first.StandardError.ReadToEndAsync();
         try
         {
-            var waited = Stopwatch.StartNew();
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting", StringComparison.Ordinal)))
-            {
-                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the first copy did not start");
-                Thread.Sleep(50);
-            }
+            WaitForStart(log);
 
             (int code, string output) = GameProcess.Run(false, "--headless", "--frames", "1", "--data-dir", data);
             Assert.Equal(2, code);

@@ -32,11 +32,14 @@ internal static partial class UnixFiles
     /// <summary>Opens a directory read-only, the way its entries can be synced.</summary>
     public static SafeFileHandle OpenDirectory(string path) => Open(path, ReadOnly | CloseOnExec);
 
-    /// <summary>Syncs the file behind <paramref name="handle"/> to disk and throws when the system reports a failure.</summary>
+    /// <summary>
+    /// Syncs the file behind <paramref name="handle"/> to disk and throws when the system reports a
+    /// failure; a file system that offers no sync at all is taken as it is.
+    /// </summary>
     public static void Sync(SafeFileHandle handle, string path)
     {
         int error = SyncHandle(handle);
-        if (error != 0)
+        if (error != 0 && error != InvalidArgument && !IsNotSupported(error))
         {
             throw new IOException($"Could not write '{path}' to disk: {Marshal.GetPInvokeErrorMessage(error)}.");
         }

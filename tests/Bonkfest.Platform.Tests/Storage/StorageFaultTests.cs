@@ -372,9 +372,9 @@ public sealed class StorageFaultTests : IDisposable
             UnixFiles.Sync(file.SafeFileHandle, file.Name);
         }
 
-        // A pipe cannot be synced: the system says so and the call must not swallow it.
-        using var pipe = new System.IO.Pipes.AnonymousPipeServerStream(System.IO.Pipes.PipeDirection.Out);
-        using var handle = new SafeFileHandle(pipe.SafePipeHandle.DangerousGetHandle(), ownsHandle: false);
-        Assert.Throws<IOException>(() => UnixFiles.Sync(handle, "pipe"));
+        // A descriptor that is not open: the system refuses and the call must not swallow it.
+        using var handle = new SafeFileHandle(999_999, ownsHandle: false);
+        IOException e = Assert.Throws<IOException>(() => UnixFiles.Sync(handle, "nothing"));
+        Assert.Contains("nothing", e.Message, StringComparison.Ordinal);
     }
 }
