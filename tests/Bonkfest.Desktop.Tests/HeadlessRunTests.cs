@@ -85,6 +85,31 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void Progress_that_cannot_be_saved_is_warned_about_at_exit_in_the_run_log()
+    {
+        using var dir = new TempDirectory();
+        var memory = new MemoryLogSink();
+        GameSession session = Session(dir, new CommandLineOptions { Headless = true }, extraSink: memory);
+        session.Start();
+        Step(session, 10);
+
+        // Something takes the place of settings.json that no rename can replace.
+        string settings = Path.Combine(session.DataDirectory, StoredSettings.FileName);
+        File.Delete(settings);
+        Directory.CreateDirectory(settings);
+        File.WriteAllText(Path.Combine(settings, "x"), "x");
+        session.Engine.Settings.SetInt("level", 9);
+        Step(session, 600);
+        session.Dispose();
+
+        Assert.Single(memory.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Could not save settings", StringComparison.Ordinal));
+        LogEntry warning = Assert.Single(memory.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("Progress could not be saved", warning.Message, StringComparison.Ordinal);
+        string runLog = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(session.DataDirectory, GameSession.LogFolder))));
+        Assert.Contains("\tWarning\tProgress could not be saved", runLog, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unhandled_exception_is_logged_and_gives_code_1()
     {
         using var dir = new TempDirectory();
