@@ -181,9 +181,10 @@ public sealed class StoredSettings
 
             // A fresh name each time, created exclusively: whatever is already at that name,
             // a link included, makes this save fail instead of being written through.
-            temp = $"{path}.{_tempCounter++}.tmp";
-            using (FileStream stream = _files.CreateNew(temp))
+            string name = $"{path}.{_tempCounter++}.tmp";
+            using (FileStream stream = _files.CreateNew(name))
             {
+                temp = name;
                 _files.Write(stream, Serialize());
                 _files.Sync(stream);
             }

@@ -293,6 +293,7 @@ public sealed class StorageFaultTests : IDisposable
         store.Flush();
         Assert.True(store.IsDirty);
         Assert.Equal(GoodFile, File.ReadAllText(FilePath));
+        Assert.Equal("precious", File.ReadAllText(target));
 
         _files.BeforeCall = null;
         _now += StoredSettings.FirstRetryPause;
