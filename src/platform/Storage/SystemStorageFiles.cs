@@ -35,10 +35,11 @@ internal sealed class SystemStorageFiles : IStorageFiles
         }
     }
 
+    // Shared with any writer: a program that merely holds the file open does not keep it from being read.
     public byte[] ReadAll(string path)
     {
         using var stream = new FileStream(
-            UnixFiles.IsSupported ? UnixFiles.OpenForReading(path) : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read),
+            UnixFiles.IsSupported ? UnixFiles.OpenForReading(path) : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete),
             FileAccess.Read,
             bufferSize: 0);
         if (!stream.CanSeek)
