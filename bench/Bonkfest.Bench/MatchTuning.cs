@@ -50,9 +50,9 @@ internal static class MatchTuning
     /// One match: true when the player won, the seconds from the first touch to the decision, the
     /// purse, the roster size, and how the player went out (or who was left).
     /// </summary>
-    public static (bool Won, double Seconds, float Purse, int Fighters, string How) Play(int level, int seed, bool verbose = false)
+    public static (bool Won, double Seconds, float Purse, int Fighters, string How) Play(int level, int seed, bool verbose = false, DebugLog? log = null, string? dataDirectory = null)
     {
-        using var engine = new Engine(new EngineOptions { Seed = seed });
+        using var engine = new Engine(new EngineOptions { Seed = seed, Log = log, DataDirectory = dataDirectory });
         engine.Settings.SetInt("level", level);
         GameScenes.Register(engine);
         engine.LoadSceneNow(GameScenes.GameIndex);

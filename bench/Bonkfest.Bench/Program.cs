@@ -16,7 +16,15 @@ if (args.Length > 0 && args[0] == "tuning")
     int seeds = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
     int[] levels = rest.Length > 1 ? rest[1..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [1, 2, 5, 10];
     MatchTuning.Run(levels, seeds, verbose);
-    return;
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "soak")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- soak [minutes] [seed]
+    double minutes = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20;
+    int soakSeed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
+    return Soak.Run(TimeSpan.FromMinutes(minutes), soakSeed);
 }
 
 // Time per physics frame through the engine (sync, step, notifications, one query per body)
@@ -48,6 +56,8 @@ foreach (int level in new[] { 1, 9 })
     (int fighters, double ms, double bytes) = MatchBench.Measure(level, 900);
     Console.WriteLine($"level {level,4}  {fighters,8}  {ms,8:F4}  {bytes,11:F1}");
 }
+
+return 0;
 
 static Vector3 Spot(int i, int n)
 {

@@ -77,10 +77,10 @@ public sealed class LevelController : Component
     public OpponentTuning TuningFor(int level) =>
         opponentTuning.Length == 0 ? OpponentTuning.Default : opponentTuning[Math.Clamp(level - 1, 0, opponentTuning.Length - 1)];
 
-    /// <summary>Advances the level by one and stores it at once.</summary>
+    /// <summary>Advances the level by one and stores it at once; the highest number is kept, not wrapped around.</summary>
     public void NextLevel()
     {
-        currentLevel++;
+        currentLevel = currentLevel == int.MaxValue ? currentLevel : currentLevel + 1;
         Engine.Settings.SetInt("level", currentLevel);
     }
 

@@ -92,6 +92,19 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void A_screenshot_path_that_is_a_directory_is_refused_before_the_run()
+    {
+        using var dir = new TempDirectory();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--screenshot", dir.Path, "--data-dir", dir.File("data")], new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains("is a directory", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_normally()
     {
         var stdout = new StringWriter();

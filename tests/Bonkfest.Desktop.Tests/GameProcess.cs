@@ -7,6 +7,21 @@ internal static class GameProcess
 {
     public static (int Code, string Output) Run(bool window, params string[] args)
     {
+        using Process process = Start(window, args);
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts the game with its output redirected; the caller reads or kills it.</summary>
+    public static Process Start(bool window, params string[] args)
+    {
         string game = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
         Assert.True(File.Exists(game), $"{game} was not built next to the tests");
 
@@ -35,15 +50,6 @@ internal static class GameProcess
             start.ArgumentList.Add(a);
         }
 
-        using Process process = Process.Start(start)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within two minutes");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return Process.Start(start)!;
     }
 }

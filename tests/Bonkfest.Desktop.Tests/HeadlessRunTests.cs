@@ -85,6 +85,31 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void Progress_that_cannot_be_saved_is_warned_about_at_exit_in_the_run_log()
+    {
+        using var dir = new TempDirectory();
+        var memory = new MemoryLogSink();
+        GameSession session = Session(dir, new CommandLineOptions { Headless = true }, extraSink: memory);
+        session.Start();
+        Step(session, 10);
+
+        // Something takes the place of settings.json that no rename can replace.
+        string settings = Path.Combine(session.DataDirectory, StoredSettings.FileName);
+        File.Delete(settings);
+        Directory.CreateDirectory(settings);
+        File.WriteAllText(Path.Combine(settings, "x"), "x");
+        session.Engine.Settings.SetInt("level", 9);
+        Step(session, 600);
+        session.Dispose();
+
+        Assert.Single(memory.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Could not save settings", StringComparison.Ordinal));
+        LogEntry warning = Assert.Single(memory.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("Progress could not be saved", warning.Message, StringComparison.Ordinal);
+        string runLog = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(session.DataDirectory, GameSession.LogFolder))));
+        Assert.Contains("\tWarning\tProgress could not be saved", runLog, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unhandled_exception_is_logged_and_gives_code_1()
     {
         using var dir = new TempDirectory();
@@ -121,6 +146,29 @@ public class HeadlessRunTests
 
         Assert.Equal(2, code);
         Assert.Contains("--scene 99", stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_log_option_each_run_logs_to_the_data_directory_and_the_latest_few_are_kept()
+    {
+        using var dir = new TempDirectory();
+        string logs = Path.Combine(dir.Path, GameSession.LogFolder);
+        for (int run = 1; run <= GameSession.KeptRunLogs + 2; run++)
+        {
+            Assert.Equal(0, Program.Run(["--headless", "--frames", "1", "--data-dir", dir.Path, "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture)], new StringWriter(), new StringWriter()));
+        }
+
+        string[] kept = Directory.GetFiles(logs).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(GameSession.KeptRunLogs, kept.Length);
+        string latest = File.ReadAllText(kept[^1]);
+        Assert.Contains("\tInfo\tBonk Fest starting (Headless)", latest, StringComparison.Ordinal);
+        Assert.Contains("Headless run ended after 1 frames", latest, StringComparison.Ordinal);
+
+        // With --log the run writes there only.
+        string own = dir.File("own.log");
+        Program.Run(["--headless", "--frames", "1", "--data-dir", dir.Path, "--log", own], new StringWriter(), new StringWriter());
+        Assert.Equal(kept, Directory.GetFiles(logs).Order(StringComparer.Ordinal));
+        Assert.Contains("Headless run ended", File.ReadAllText(own), StringComparison.Ordinal);
     }
 
     private static GameSession Session(TempDirectory dir, CommandLineOptions options, InputScript? script = null, ILogSink? extraSink = null) =>

@@ -67,6 +67,11 @@ internal static class CommandLineParser
             throw new StartupException("--screenshot needs a window and cannot be used with --headless.");
         }
 
+        if (options.Screenshot is not null && Directory.Exists(options.Screenshot))
+        {
+            throw new StartupException($"--screenshot '{options.Screenshot}' is a directory; give the name of a PNG file.");
+        }
+
         return options;
     }
 

@@ -14,7 +14,14 @@ internal sealed class GameSession : IDisposable
     // The frame clock adds up fractions such as 1/60; "--seconds 4" must end on frame 240, not 241.
     private const double ClockTolerance = 1e-6;
 
+    /// <summary>Without --log, the log of each run goes to this folder of the data directory; the latest few are kept.</summary>
+    public const string LogFolder = "logs";
+
+    public const int KeptRunLogs = 5;
+
     private readonly FileLogSink? _fileSink;
+    private readonly FileLogSink? _runLog;
+    private readonly DataDirectoryLock? _lock;
     private readonly InputScriptPlayer? _script;
     private readonly int? _frameLimit;
     private readonly double? _secondsLimit;
@@ -55,12 +62,33 @@ internal sealed class GameSession : IDisposable
             throw new StartupException($"Data directory '{DataDirectory}' cannot be created: {e.Message}");
         }
 
+        try
+        {
+            _lock = DataDirectoryLock.TryAcquire(DataDirectory);
+            if (_lock is null)
+            {
+                _fileSink?.Dispose();
+                throw new StartupException($"Bonk Fest is already running with the data directory '{DataDirectory}'. Close that copy first, or start this one with another --data-dir.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data directory '{DataDirectory}' could not be locked ({e.Message}); a second copy of the game would not be stopped.");
+        }
+
+        if (options.LogFile is null)
+        {
+            _runLog = OpenRunLog();
+        }
+
         Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = options.Seed, Host = host, Log = Log });
         GameScenes.Register(Engine);
         _firstScene = options.Scene ?? GameScenes.SplashIndex;
         if (_firstScene >= Engine.Scenes.Count)
         {
             _fileSink?.Dispose();
+            _runLog?.Dispose();
+            _lock?.Dispose();
             throw new StartupException($"Option --scene {_firstScene}: there are {Engine.Scenes.Count} scenes, 0 to {Engine.Scenes.Count - 1}.");
         }
 
@@ -128,10 +156,60 @@ internal sealed class GameSession : IDisposable
     {
         _audioOut?.Dispose();
         Engine.Dispose();
+        Engine.Settings.FlushBeforeExit();
         if (_fileSink is not null)
         {
             Log.RemoveSink(_fileSink);
             _fileSink.Dispose();
         }
+
+        if (_runLog is not null)
+        {
+            Log.RemoveSink(_runLog);
+            _runLog.Dispose();
+        }
+
+        _lock?.Dispose();
+    }
+
+    // A new log file named by the start time; older ones beyond the few latest are removed.
+    private FileLogSink? OpenRunLog()
+    {
+        string folder = Path.Combine(DataDirectory, LogFolder);
+        FileLogSink sink;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+            string path = Path.Combine(folder, $"run-{stamp}.log");
+            for (int n = 2; File.Exists(path); n++)
+            {
+                path = Path.Combine(folder, $"run-{stamp}-{n}.log");
+            }
+
+            sink = new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log of this run cannot be written to '{folder}': {e.Message}");
+            return null;
+        }
+
+        Log.AddSink(sink);
+        try
+        {
+            string[] logs = Directory.GetFiles(folder, "run-*.log");
+            Array.Sort(logs, StringComparer.Ordinal);
+            foreach (string old in logs.SkipLast(KeptRunLogs))
+            {
+                File.Delete(old);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Old logs in '{folder}' cannot be removed: {e.Message}");
+        }
+
+        return sink;
     }
 }

@@ -8,6 +8,12 @@ internal static class Screenshot
     public static bool Save(string path, out string error)
     {
         string full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            error = $"Screenshot '{full}' is a directory; give the name of a PNG file.";
+            return false;
+        }
+
         try
         {
             string? dir = Path.GetDirectoryName(full);
@@ -32,8 +38,18 @@ internal static class Screenshot
         Raylib.UnloadImage(image);
         if (saved && !png)
         {
-            File.Move(target, full, overwrite: true);
+            try
+            {
+                File.Move(target, full, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                File.Delete(target);
+                error = $"Screenshot '{full}' could not be written: {e.Message}";
+                return false;
+            }
         }
+
         error = saved ? string.Empty : $"Screenshot '{full}' could not be written.";
         return saved;
     }

@@ -36,7 +36,7 @@ public sealed class Engine : IDisposable
         Time = new GameTime();
         Log.UseClock(() => Time.UnscaledTime);
         Random = new RandomSource(options.Seed);
-        Settings = new StoredSettings(options.DataDirectory, Log);
+        Settings = new StoredSettings(options.DataDirectory, Log, () => Time.UnscaledTime);
         DataDirectory = options.DataDirectory;
         Input = new InputState();
         Screen = new Screen();

@@ -8,25 +8,57 @@ namespace Bonkfest.Platform;
 /// <summary>
 /// The player's persistent key-value store: integers, floats and strings by key, kept in
 /// <c>settings.json</c> in the data directory as <c>{"ints":{...},"floats":{...},"strings":{...}}</c>.
-/// Changes are written at the end of the frame (or on <see cref="Flush"/>): a temporary file is
-/// written and flushed to disk, then renamed over the old file, so a crash never leaves half a file.
-/// A file that cannot be read is moved aside and the defaults are used; entries of the wrong type
-/// are skipped with a warning and the original file is kept as a backup.
+/// Changes are written at the end of the frame (or on <see cref="Flush"/>): a fresh temporary file
+/// is written and synced to disk, then renamed over the old file and the directory synced, so a
+/// crash never leaves half a file and a failed save leaves the previous file as it was.
+/// A file that was read but does not parse is moved aside and the defaults are used; a file that
+/// cannot be read at all stays where it is and is never saved over during the run. Entries of the
+/// wrong type are skipped with a warning and the original file is kept as a backup.
+/// Saves that fail are retried with growing pauses while the values live on in memory.
 /// </summary>
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Pause after the first failed save; it doubles with each further failure up to <see cref="LongestRetryPause"/>.</summary>
+    public const double FirstRetryPause = 1.0;
+
+    public const double LongestRetryPause = 30.0;
+
+    /// <summary>While saves keep failing, the log is reminded at most this often (seconds).</summary>
+    public const double ReminderInterval = 60.0;
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
-    private bool _writeFailed;
+    private readonly IStorageFiles _files;
+    private readonly Func<double> _clock;
+
+    // Set when the file on disk must not be replaced this run (it could not be read or kept aside).
+    private string? _keepFileReason;
+    private int _failedSaves;
+    private double _nextAttempt;
+    private double _nextReminder;
+    private long _tempCounter;
 
     /// <summary>Opens the store in <paramref name="directory"/>; with null the store lives in memory only.</summary>
     public StoredSettings(string? directory, DebugLog log)
+        : this(directory, log, WallClock())
+    {
+    }
+
+    /// <summary>As above, with the pauses between failed saves measured on <paramref name="clock"/> (seconds).</summary>
+    public StoredSettings(string? directory, DebugLog log, Func<double> clock)
+        : this(directory, log, clock, SystemStorageFiles.Instance)
+    {
+    }
+
+    internal StoredSettings(string? directory, DebugLog log, Func<double> clock, IStorageFiles files)
     {
         _log = log;
+        _files = files;
+        _clock = clock;
         Directory = directory;
         if (directory is not null)
         {
@@ -90,7 +122,10 @@ public sealed class StoredSettings
         IsDirty |= _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
     }
 
-    /// <summary>Writes pending changes to disk now.</summary>
+    /// <summary>
+    /// Writes pending changes to disk. After a failed save nothing is tried until the retry pause
+    /// has passed, so a disk that refuses every write does not cost a write every frame.
+    /// </summary>
     public void Flush()
     {
         if (!IsDirty)
@@ -98,35 +133,111 @@ public sealed class StoredSettings
             return;
         }
 
-        IsDirty = false;
         if (FilePath is null)
+        {
+            IsDirty = false;
+            return;
+        }
+
+        if (_keepFileReason is not null || (_failedSaves > 0 && _clock() < _nextAttempt))
         {
             return;
         }
 
+        Save();
+    }
+
+    /// <summary>
+    /// The last save of a run: tries once more whatever the retry pause, and warns when progress
+    /// is left unsaved.
+    /// </summary>
+    public void FlushBeforeExit()
+    {
+        if (!IsDirty || FilePath is null)
+        {
+            IsDirty = false;
+            return;
+        }
+
+        if (_keepFileReason is null)
+        {
+            Save();
+        }
+
+        if (IsDirty)
+        {
+            string why = _keepFileReason ?? "saving kept failing";
+            _log.Warning($"Progress could not be saved to '{FilePath}' ({why}); changes since the last save are lost.");
+        }
+    }
+
+    private void Save()
+    {
+        string path = FilePath!;
+        string? temp = null;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory!);
-            string tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            _files.CreateDirectory(Directory!);
+
+            // A fresh name each time, created exclusively: whatever is already at that name,
+            // a link included, makes this save fail instead of being written through.
+            string name = $"{path}.{_tempCounter++}.tmp";
+            using (FileStream stream = _files.CreateNew(name))
             {
-                byte[] bytes = Serialize();
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                temp = name;
+                _files.Write(stream, Serialize());
+                _files.Sync(stream);
             }
 
-            File.Move(tmp, FilePath, overwrite: true);
-            _writeFailed = false;
+            _files.Replace(temp, path);
+            temp = null;
+            _files.SyncDirectory(Directory!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the values in memory and try again with the next change.
-            IsDirty = true;
-            if (!_writeFailed)
+            if (temp is not null)
             {
-                _log.Error($"Could not save settings to '{FilePath}': {e.Message}");
-                _writeFailed = true;
+                TryDelete(temp);
             }
+
+            SaveFailed(e.Message);
+            return;
+        }
+
+        IsDirty = false;
+        if (_failedSaves > 0)
+        {
+            _log.Info($"Settings are saved to '{path}' again after {_failedSaves} failed attempts.");
+            _failedSaves = 0;
+        }
+    }
+
+    private void SaveFailed(string message)
+    {
+        double now = _clock();
+        _failedSaves++;
+        _nextAttempt = now + Math.Min(LongestRetryPause, FirstRetryPause * Math.Pow(2, Math.Min(_failedSaves - 1, 16)));
+        if (_failedSaves == 1)
+        {
+            _log.Error($"Could not save settings to '{FilePath}': {message} Progress is kept in memory and saving is retried.");
+            _nextReminder = now + ReminderInterval;
+        }
+        else if (now >= _nextReminder)
+        {
+            _log.Error($"Settings still cannot be saved to '{FilePath}' ({_failedSaves} attempts failed): {message}");
+            _nextReminder = now + ReminderInterval;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            _files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is removed at the next start.
         }
     }
 
@@ -173,17 +284,45 @@ public sealed class StoredSettings
     private void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path))
+        RemoveLeftoverTempFiles();
+
+        StoredFileKind kind;
+        byte[] bytes;
+        try
         {
+            kind = _files.KindOf(path);
+            if (kind == StoredFileKind.Missing)
+            {
+                return;
+            }
+
+            bytes = kind == StoredFileKind.RegularFile ? _files.ReadAll(path) : [];
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file may be perfectly good: leave it alone and never write over it this run.
+            _keepFileReason = $"'{path}' could not be read";
+            _log.Warning($"Stored settings in '{path}' could not be read: {e.Message} The file is left as it is, defaults are used and nothing is saved this run.");
+            return;
+        }
+
+        if (kind != StoredFileKind.RegularFile)
+        {
+            string what = kind == StoredFileKind.Directory ? "a directory" : "not a regular file";
+            SetAside(path, $"'{path}' is {what}, not stored settings");
             return;
         }
 
         JsonDocument? document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
+            document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException)
         {
             document = null;
         }
@@ -192,8 +331,7 @@ public sealed class StoredSettings
         {
             if (document is null || document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                string aside = MoveAside(path);
-                _log.Warning($"Stored settings in '{path}' could not be read; they were moved to '{aside}' and defaults are used.");
+                SetAside(path, $"Stored settings in '{path}' are not valid");
                 return;
             }
 
@@ -205,9 +343,31 @@ public sealed class StoredSettings
 
             if (skipped)
             {
-                string backup = CopyAside(path);
-                _log.Warning($"Some stored settings in '{path}' were not valid and are ignored; the original file was kept as '{backup}'.");
+                KeepBackup(path);
             }
+        }
+    }
+
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsMemory(Encoding.UTF8.Preamble.Length) : bytes;
+
+    // Temporary files of saves cut short by a crash; the name of the first versions of the store included.
+    private void RemoveLeftoverTempFiles()
+    {
+        try
+        {
+            foreach (string leftover in _files.Find(Directory!, FileName + ".*tmp"))
+            {
+                string name = Path.GetFileName(leftover);
+                if (name == FileName + ".tmp" || (name.EndsWith(".tmp", StringComparison.Ordinal) && name[(FileName.Length + 1)..^4].All(char.IsAsciiDigit)))
+                {
+                    TryDelete(leftover);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is lost by leaving them.
         }
     }
 
@@ -281,33 +441,45 @@ public sealed class StoredSettings
 
     private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
 
-    private string MoveAside(string path)
+    // Moves what is at the settings path out of the way so that saving can go on, and says so;
+    // when it cannot be moved it is left alone and never saved over.
+    private void SetAside(string path, string problem)
     {
         string aside = $"{path}.bad-{Stamp()}";
         try
         {
-            File.Move(path, aside, overwrite: false);
+            _files.Move(path, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not move '{path}' aside: {e.Message}");
+            _keepFileReason = $"'{path}' could not be moved aside";
+            _log.Error($"{problem}, and it could not be moved aside: {e.Message} It is left as it is, defaults are used and nothing is saved this run.");
+            return;
         }
 
-        return aside;
+        _log.Warning($"{problem}; it was moved to '{aside}' and defaults are used.");
     }
 
-    private string CopyAside(string path)
+    private void KeepBackup(string path)
     {
-        string aside = $"{path}.bad-{Stamp()}";
+        string backup = $"{path}.bad-{Stamp()}";
         try
         {
-            File.Copy(path, aside, overwrite: false);
+            _files.Copy(path, backup);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not copy '{path}' aside: {e.Message}");
+            _keepFileReason = $"no backup of '{path}' could be made";
+            _log.Error($"Some stored settings in '{path}' are not valid and are ignored, and no backup of the file could be made: {e.Message} The file is left as it is and nothing is saved this run.");
+            return;
         }
 
-        return aside;
+        _log.Warning($"Some stored settings in '{path}' were not valid and are ignored; the original file was kept as '{backup}'.");
+    }
+
+    private static Func<double> WallClock()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        return () => watch.Elapsed.TotalSeconds;
     }
 }

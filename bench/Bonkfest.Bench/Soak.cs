@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Bench;
+
+/// <summary>
+/// A long run outside the tests: random matches on random levels and seeds, played by the
+/// autoplayer with progress saved to a temporary data directory, for a given time. Prints the
+/// matches played, the errors and warnings of the log and the managed memory at start and end.
+/// </summary>
+internal static class Soak
+{
+    public static int Run(TimeSpan duration, int seed)
+    {
+        string data = Directory.CreateTempSubdirectory("bonkfest-soak-").FullName;
+        var counter = new CountingSink();
+        var log = new DebugLog();
+        log.AddSink(counter);
+        var random = new Random(seed);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak for {duration.TotalMinutes:0.#} min, seed {seed}, data in {data}"));
+
+        // One match first, so that the memory at start counts what every match needs anyway.
+        MatchTuning.Play(1, seed, log: log, dataDirectory: data);
+        long startBytes = ManagedBytes();
+        Console.WriteLine($"memory at start: {startBytes / 1024.0 / 1024.0:F1} MiB");
+
+        var clock = Stopwatch.StartNew();
+        int matches = 0;
+        int wins = 0;
+        TimeSpan nextReport = TimeSpan.FromMinutes(1);
+        while (clock.Elapsed < duration)
+        {
+            (bool won, _, _, _, _) = MatchTuning.Play(1 + random.Next(20), random.Next(), log: log, dataDirectory: data);
+            matches++;
+            wins += won ? 1 : 0;
+            if (clock.Elapsed >= nextReport)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{clock.Elapsed.TotalMinutes,5:F1} min  {matches} matches  {counter.Errors} errors  {counter.Warnings} warnings  {ManagedBytes() / 1024.0 / 1024.0:F1} MiB"));
+                nextReport += TimeSpan.FromMinutes(1);
+            }
+        }
+
+        long endBytes = ManagedBytes();
+        Console.WriteLine($"matches played: {matches} ({wins} won)");
+        Console.WriteLine($"errors: {counter.Errors}, warnings: {counter.Warnings}");
+        foreach (string first in counter.First)
+        {
+            Console.WriteLine($"  {first}");
+        }
+
+        Console.WriteLine($"memory at start: {startBytes / 1024.0 / 1024.0:F1} MiB, at end: {endBytes / 1024.0 / 1024.0:F1} MiB");
+        Directory.Delete(data, recursive: true);
+        return counter.Errors == 0 ? 0 : 1;
+    }
+
+    private static long ManagedBytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    private sealed class CountingSink : ILogSink
+    {
+        public int Errors { get; private set; }
+
+        public int Warnings { get; private set; }
+
+        /// <summary>The first few problems, to show what went wrong.</summary>
+        public List<string> First { get; } = new();
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Info)
+            {
+                return;
+            }
+
+            Errors += entry.Level == LogLevel.Error ? 1 : 0;
+            Warnings += entry.Level == LogLevel.Warning ? 1 : 0;
+            if (First.Count < 10)
+            {
+                First.Add($"{entry.Level}: {entry.Message}");
+            }
+        }
+    }
+}

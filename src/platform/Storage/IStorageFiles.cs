@@ -1,0 +1,42 @@
+namespace Bonkfest.Platform;
+
+/// <summary>
+/// The file-system calls the settings store makes, one method a call, so that tests can make a
+/// chosen call fail the way a full disk, a failing drive or a locked file would.
+/// Failures are <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+/// </summary>
+internal interface IStorageFiles
+{
+    /// <summary>What <paramref name="path"/> is; a symbolic link counts as what it finally points to.</summary>
+    StoredFileKind KindOf(string path);
+
+    /// <summary>The whole content of a regular file, opened without waiting on pipes.</summary>
+    byte[] ReadAll(string path);
+
+    /// <summary>Creates a file that must not exist yet (a link at the path counts as existing), for writing.</summary>
+    FileStream CreateNew(string path);
+
+    void Write(FileStream file, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Makes what was written to <paramref name="file"/> reach the disk; throws when it may not have.</summary>
+    void Sync(FileStream file);
+
+    /// <summary>Renames <paramref name="source"/> to <paramref name="destination"/>, replacing a file there in one step.</summary>
+    void Replace(string source, string destination);
+
+    /// <summary>Makes renames in <paramref name="directory"/> reach the disk, where the system allows it.</summary>
+    void SyncDirectory(string directory);
+
+    /// <summary>Renames <paramref name="source"/> to <paramref name="destination"/>, which must not exist.</summary>
+    void Move(string source, string destination);
+
+    /// <summary>Copies <paramref name="source"/> to <paramref name="destination"/>, which must not exist.</summary>
+    void Copy(string source, string destination);
+
+    void Delete(string path);
+
+    /// <summary>Names in <paramref name="directory"/> that match <paramref name="pattern"/> (* and ?), or none when it is missing.</summary>
+    IEnumerable<string> Find(string directory, string pattern);
+
+    void CreateDirectory(string path);
+}

@@ -1,0 +1,121 @@
+namespace Bonkfest.Platform;
+
+/// <summary>The real file system. On Linux and macOS pipes are never waited on and syncs report their errors.</summary>
+internal sealed class SystemStorageFiles : IStorageFiles
+{
+    public static readonly SystemStorageFiles Instance = new();
+
+    public StoredFileKind KindOf(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return StoredFileKind.Directory;
+        }
+
+        // Exists follows links, so a link to nothing counts as missing.
+        if (!File.Exists(path))
+        {
+            return StoredFileKind.Missing;
+        }
+
+        if (!UnixFiles.IsSupported)
+        {
+            return StoredFileKind.RegularFile;
+        }
+
+        try
+        {
+            using var stream = new FileStream(UnixFiles.OpenForReading(path), FileAccess.Read, bufferSize: 0);
+            return stream.CanSeek ? StoredFileKind.RegularFile : StoredFileKind.Other;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It cannot be opened to tell; reading it will report why.
+            return StoredFileKind.RegularFile;
+        }
+    }
+
+    // Shared with any writer: a program that merely holds the file open does not keep it from being read.
+    public byte[] ReadAll(string path)
+    {
+        using var stream = new FileStream(
+            UnixFiles.IsSupported ? UnixFiles.OpenForReading(path) : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete),
+            FileAccess.Read,
+            bufferSize: 0);
+        if (!stream.CanSeek)
+        {
+            throw new IOException($"'{path}' is not a regular file.");
+        }
+
+        // Read what the file holds now, not until an end that a device may never reach.
+        long length = stream.Length;
+        if (length > Array.MaxLength)
+        {
+            throw new IOException($"'{path}' is too large to be read.");
+        }
+
+        byte[] bytes = new byte[length];
+        int read = 0;
+        int n;
+        while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0)
+        {
+            read += n;
+        }
+
+        return read == bytes.Length ? bytes : bytes[..read];
+    }
+
+    // No buffer: a full disk shows up in Write, not later when the file is closed.
+    public FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+
+    public void Write(FileStream file, ReadOnlySpan<byte> bytes) => file.Write(bytes);
+
+    public void Sync(FileStream file)
+    {
+        if (UnixFiles.IsSupported)
+        {
+            UnixFiles.Sync(file.SafeFileHandle, file.Name);
+        }
+        else if (OperatingSystem.IsWindows())
+        {
+            WindowsFiles.Sync(file.SafeFileHandle, file.Name);
+        }
+        else
+        {
+            file.Flush(flushToDisk: true);
+        }
+    }
+
+    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void SyncDirectory(string directory)
+    {
+        // Windows offers no way to sync a directory's entries; its renames are journalled.
+        if (UnixFiles.IsSupported)
+        {
+            UnixFiles.SyncDirectory(directory);
+        }
+    }
+
+    public void Move(string source, string destination)
+    {
+        // A link is moved as a link, whatever it points to.
+        if (Directory.Exists(source) && new DirectoryInfo(source).LinkTarget is null)
+        {
+            Directory.Move(source, destination);
+        }
+        else
+        {
+            File.Move(source, destination, overwrite: false);
+        }
+    }
+
+    public void Copy(string source, string destination) => File.Copy(source, destination, overwrite: false);
+
+    public void Delete(string path) => File.Delete(path);
+
+    public IEnumerable<string> Find(string directory, string pattern) =>
+        Directory.Exists(directory) ? Directory.GetFiles(directory, pattern) : [];
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+}
