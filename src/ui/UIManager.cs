@@ -502,9 +502,39 @@ public sealed class UIManager : Component
 
     // ---- progress HUD and booster cards ------------------------------------------------------
 
-    /// <summary>The level progress bar; not drawn in this build, the authored look stays.</summary>
+    /// <summary>
+    /// The level progress bar over the current stage of three levels: the fill, the stage's three
+    /// level numbers, and the reached look of the markers of the levels already reached.
+    /// </summary>
     public void UpdateLevelProgressBar()
     {
+        int level = CurrentLevel();
+        int position = (level - 1) % 3;
+        int first = level - position;
+        float fill = position * 0.25f;
+        if (progressBarFill is not null)
+        {
+            progressBarFill.FillAmount = fill;
+        }
+
+        SetText(levelOneText, first);
+        SetText(levelTwoText, first + 1);
+        SetText(levelThreeText, first + 2);
+
+        if (fill >= 0.25f)
+        {
+            levelTwo?.SceneObject.SetActive(false);
+            levelTwoActive?.SceneObject.SetActive(true);
+        }
+
+        if (fill >= 0.5f)
+        {
+            levelThree?.SceneObject.SetActive(false);
+            levelThreeActive?.SceneObject.SetActive(true);
+            Engine.Log.Info("2. level bitti");
+        }
+
+        Engine.Log.Info("****" + fill.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Shows the wallet's balance in the HUD label.</summary>
@@ -516,9 +546,39 @@ public sealed class UIManager : Component
         }
     }
 
-    // The XP panel; not drawn in this build, the authored texts stay.
+    // The XP values of the current level for the player and for the opponents.
     private void UpdateExpPanel()
     {
+        Level? level = GameManager.Instance?._levelController?.currentLevelScript;
+        if (level is null)
+        {
+            return;
+        }
+
+        if (playerExpText is not null)
+        {
+            playerExpText.Text = level.playerExpPoint.ToString(CultureInfo.InvariantCulture) + "XP";
+        }
+
+        if (enemyExpText is not null)
+        {
+            enemyExpText.Text = level.enemyExpPoint.ToString(CultureInfo.InvariantCulture) + "XP";
+        }
+    }
+
+    // The level being played; a scene without a level controller counts as the first level.
+    private static int CurrentLevel()
+    {
+        int level = GameManager.Instance?._levelController?.currentLevel ?? 1;
+        return level < 1 ? 1 : level;
+    }
+
+    private static void SetText(Label? label, int value)
+    {
+        if (label is not null)
+        {
+            label.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     // The booster cards' price and XP labels; not drawn in this build, the authored texts stay.

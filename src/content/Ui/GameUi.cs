@@ -57,10 +57,14 @@ public static class GameUi
         }
     }
 
-    // Menu: settings and wallet along the top, the level, and the big start button.
+    // Menu: settings and wallet along the top, the level with its stage bar and XP panel, the
+    // skins button and the big start button; the skin panel replaces all but the top while open.
     private static SceneObject Menu(Engine engine, Transform parent, UIManager ui)
     {
         SceneObject canvas = UiKit.Canvas(engine, "MenuCanvas", parent, MenuOrder);
+        MenuUI menu = canvas.AddComponent<MenuUI>();
+        menu.menuSkinSOArray = engine.Service<SkinCatalog>().Records;
+        ui.menuUi = menu;
 
         SceneObject upper = UiKit.Fill(engine, "UpperPanel", canvas.Transform);
         // The settings popup opens from here once it exists; until then the button does nothing.
@@ -69,13 +73,20 @@ public static class GameUi
         ui.walletBalance = UiKit.Badge(engine, "Wallet", upper.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-20f, -26f), new Vector2(190f, 64f));
         ui.upperPanel = upper;
 
-        SceneObject level = UiKit.Node(engine, "LevelText", canvas.Transform, UiKit.Top, new Vector2(0f, -170f), new Vector2(520f, 100f));
-        UiKit.Text(level, "LEVEL 1", 80f);
-        level.AddComponent<MenuLevelLabel>();
+        menu.levelText = UiKit.Text(engine, "LevelText", canvas.Transform, "LEVEL1", 80f, UiKit.Top, new Vector2(0f, -150f), new Vector2(520f, 100f));
+        SceneObject stage = ProgressHud.StageBar(engine, canvas.Transform, ui);
+        SceneObject xp = ProgressHud.ExpPanel(engine, canvas.Transform, ui);
 
-        Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 170f), new Vector2(420f, 124f), TapToPlay);
+        Button skins = UiKit.ChunkyButton(engine, "SkinsButton", canvas.Transform, "SKINS", UiPalette.Panel, UiPalette.PanelRim, UiKit.Bottom, new Vector2(0f, 292f), new Vector2(250f, 88f), menu.OpenSkinPanel, SkinCatalog.Portraits[0]);
+        skins.Transform.Find("Face/Icon")!.SceneObject.AddComponent<ChosenSkinPortrait>();
+
+        Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
-        UiKit.Text(engine, "Hint", canvas.Transform, "DRAG TO RUN - TOUCH TO SLAP", 24f, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(520f, 40f));
+        Label hint = UiKit.Text(engine, "Hint", canvas.Transform, "DRAG TO RUN - TOUCH TO SLAP", 24f, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 40f));
+
+        SkinPanel.Build(engine, canvas.Transform, menu);
+        menu.mainMenuItems = [stage, xp, skins.SceneObject, play.SceneObject, hint.SceneObject];
+        menu.coinText = ui.walletBalance;
         return canvas;
     }
 
