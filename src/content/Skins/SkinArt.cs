@@ -9,7 +9,7 @@ namespace Bonkfest.Content;
 /// </summary>
 public static class SkinArt
 {
-    public const int Size = 128;
+    public const int Size = 192;
 
     private static readonly Color Outline = Color.Hex("#1B2440");
     private static readonly Color Eye = Color.Hex("#1B2440");

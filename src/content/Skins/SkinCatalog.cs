@@ -13,6 +13,9 @@ public sealed class SkinCatalog : EngineService
     /// <summary>Colour of the locked look and of the part of the new-skin screen's figure still to fill.</summary>
     public static readonly Color LockedShade = Color.Hex("#171D33");
 
+    /// <summary>Colour of the part of the new-skin screen's figure already filled.</summary>
+    public static readonly Color FilledShade = Color.Hex("#FFD43B");
+
     private static Sprite[]? s_portraits;
     private static Sprite[]? s_silhouettes;
     private static Sprite[]? s_shadows;
@@ -39,8 +42,8 @@ public sealed class SkinCatalog : EngineService
     /// <summary>Full-colour pictures by skin number.</summary>
     public static Sprite[] Portraits => s_portraits ??= Array.ConvertAll(SkinLooks.Player, SkinArt.Portrait);
 
-    /// <summary>White outlines by skin number: the part of the figure already filled.</summary>
-    public static Sprite[] Silhouettes => s_silhouettes ??= Array.ConvertAll(SkinLooks.Player, static l => SkinArt.Silhouette(l, Color.White));
+    /// <summary>Golden outlines by skin number: the part of the figure already filled.</summary>
+    public static Sprite[] Silhouettes => s_silhouettes ??= Array.ConvertAll(SkinLooks.Player, static l => SkinArt.Silhouette(l, FilledShade));
 
     /// <summary>Dark outlines by skin number: the locked figure.</summary>
     public static Sprite[] Shadows => s_shadows ??= Array.ConvertAll(SkinLooks.Player, static l => SkinArt.Silhouette(l, LockedShade));
