@@ -310,7 +310,21 @@ public sealed class UIManager : Component
             winWalletBalance.Text = sessionBalanceText.Text;
         }
 
-        RevealNoThanks(winNewSkinCanvas, 6);
+        if (winNewSkinCanvas is not null && winNewSkinCanvas.ActiveSelf && winNewSkinCanvas.Transform.ChildCount > 6)
+        {
+            StartRoutine(RevealNewSkinNoThanks(winNewSkinCanvas.Transform));
+        }
+    }
+
+    // The new-skin screen's no-thanks shows 1.5 s after the screen opened, unless an unlock has
+    // turned the screen to its reveal by then: the reveal hides it and offers its own way on.
+    private static IEnumerator RevealNewSkinNoThanks(Transform screen)
+    {
+        yield return s_noThanksWait;
+        if (!screen.GetChild(5).SceneObject.ActiveSelf)
+        {
+            screen.GetChild(6).SceneObject.SetActive(true);
+        }
     }
 
     /// <summary>Leaves the new-skin screen for the win leaderboard.</summary>

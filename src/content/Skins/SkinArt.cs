@@ -176,7 +176,7 @@ public static class SkinArt
 
                 return u > 0f && u < 0.44f && v > 0.44f && v < 0.51f ? trim : null;
             case Accessory.Crown:
-                float spikes = 0.72f + 0.12f * MathF.Abs(MathF.Sin(u * 9.5f));
+                float spikes = 0.7f + 0.15f * MathF.Pow(MathF.Abs(MathF.Cos(u * MathF.PI / 0.17f)), 3f);
                 return au < 0.21f && v > 0.58f && v < spikes ? trim : null;
             case Accessory.Glasses:
                 if (au < 0.2f && MathF.Abs(v - 0.39f) < 0.015f)

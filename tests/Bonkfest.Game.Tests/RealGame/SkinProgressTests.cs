@@ -89,6 +89,10 @@ public sealed class SkinProgressTests
         Assert.Equal(["progress before:0", "min level before:-1", "max level before:3", "progress after:1", "min level after:0", "max level after:1"],
             g.Sink.Messages.Where(m => m.Contains(" before:", StringComparison.Ordinal) || m.Contains(" after:", StringComparison.Ordinal)));
 
+        // The reveal's continue button is the way on: the no-thanks button stays hidden.
+        g.StepSeconds(UIManager.NoThanksDelay);
+        Assert.False(screen.Transform.GetChild(6).SceneObject.ActiveSelf);
+
         // The continue button leads on to the leaderboard.
         g.Click(RealGame.ButtonNamed(screen, "ContinueButton"));
         Assert.True(g.Ui.winLeaderboardCanvas!.ActiveSelf);
@@ -123,6 +127,8 @@ public sealed class SkinProgressTests
         Assert.True(g.Logged("min level before:" + lowerBefore));
         Assert.True(g.Logged("max level before:" + upperBefore));
         Assert.True(g.Ui.winNewSkinCanvas!.Transform.GetChild(3).SceneObject.ActiveSelf, "the +15% reward is gone");
+        g.StepSeconds(UIManager.NoThanksDelay);
+        Assert.True(g.Ui.winNewSkinCanvas.Transform.GetChild(6).SceneObject.ActiveSelf, "no no-thanks button");
     }
 
     [Fact]
