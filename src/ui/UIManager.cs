@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Bonkfest;
 using Bonkfest.Platform;
+using Bonkfest.Platform.Tweening;
 using Bonkfest.Platform.UI;
 using Bonkfest.Services;
 using Controllers;
+using Powerup;
 
 namespace Managers;
 
@@ -160,6 +163,9 @@ public sealed class UIManager : Component
 
     public Image[] powerUpAdIcon = [];
 
+    /// <summary>Width of the power-up bar's fill in canvas units.</summary>
+    public const float powerupBarWidth = 185f;
+
     private Wallet.OnBalanceChangedDelegate? _balanceChanged;
     private GameManager.OnWinDelegate? _openWin;
     private GameManager.OnLoseDelegate? _openLose;
@@ -262,11 +268,31 @@ public sealed class UIManager : Component
     }
 
     /// <summary>
-    /// Offers the booster choice before a match. The first level offers none and starts at once;
-    /// on later levels the panel is shown. Either way its no-thanks button shows 1.5 s later.
+    /// Offers the booster choice before a match: the menu's booster row moves into the pre-match
+    /// panel, which shows from the second level on (the first level starts at once). Either way
+    /// the panel's no-thanks button shows 1.5 s later.
     /// </summary>
     public void ActivateSelectBoosterPanel()
     {
+        if (menuUi is not null)
+        {
+            menuUi.canvasFooterObject?.SetActive(false);
+            foreach (SceneObject o in menuUi.canvasHeaderObjects)
+            {
+                o.SetActive(false);
+            }
+
+            if (menuUi.menuBoosters is not null && boosterSelectPanel is not null && boosterSelectPanel.Transform.ChildCount > 5)
+            {
+                menuUi.menuBoosters.Transform.SetParent(boosterSelectPanel.Transform.GetChild(5), worldPositionStays: false);
+                RectTransform? row = menuUi.menuBoosters.GetComponent<RectTransform>();
+                if (row is not null)
+                {
+                    row.AnchoredPosition = Vector2.Zero;
+                }
+            }
+        }
+
         if (GameManager.Instance!._levelController!.currentLevel == 1)
         {
             GameManager.Instance.StartGame();
@@ -277,6 +303,95 @@ public sealed class UIManager : Component
         }
 
         RevealNoThanks(boosterSelectPanel, 6);
+    }
+
+    /// <summary>Buys the shield: with coins, or with a rewarded ad where it is free.</summary>
+    public void ForceShield() => SelectBoosterWithAd((int)PowerupType.Shield);
+
+    /// <summary>Buys the speed booster.</summary>
+    public void ForceSpeed() => SelectBoosterWithAd((int)PowerupType.Speed);
+
+    /// <summary>Buys the invisibility booster.</summary>
+    public void ForceBooster() => SelectBoosterWithAd((int)PowerupType.Invisibility);
+
+    // A price is paid out of the wallet and the booster chosen at once; a free booster is chosen
+    // 1 s of game time after its rewarded ad has paid out. Without the coins or the reward nothing happens.
+    private void SelectBoosterWithAd(int powerUpId)
+    {
+        if ((uint)powerUpId >= (uint)powerUpPrices.Length)
+        {
+            Engine.Log.Warning($"Booster {powerUpId} has no price on this level; it cannot be bought.", this);
+            return;
+        }
+
+        int price = powerUpPrices[powerUpId];
+        if (price != 0)
+        {
+            Wallet.Instance?.RemoveBalance(price, () => boosterSelect?.SelectBooster(powerUpId), null);
+        }
+        else
+        {
+            ShowRewarded(() => StartRoutine(DelayToAction(() => boosterSelect?.SelectBooster(powerUpId), 1f)));
+        }
+    }
+
+    /// <summary>Puts the chosen booster on the player's fighter, starts it and shows the power-up bar.</summary>
+    public void SelectBoosterAndStart(PowerupType selectedBooster)
+    {
+        backgroundOpacity?.SceneObject.SetActive(false);
+        selectBoosterCanvas?.SetActive(false);
+        countdownCanvas?.SetActive(true);
+        powerupBar?.SetActive(true);
+        SetPowerupBarIcon(selectedBooster);
+
+        PlayerController? player = GameManager.Instance != null ? GameManager.Instance.myPlayer : null;
+        if (player == null)
+        {
+            Engine.Log.Error("There is no player fighter to give the booster to.", this);
+            return;
+        }
+
+        player.SetBooster(selectedBooster);
+        if (player.powerup != null)
+        {
+            player.powerup.OnEnablePowerup();
+        }
+    }
+
+    private void SetPowerupBarIcon(PowerupType selectedBooster)
+    {
+        if (powerupIcon is null)
+        {
+            return;
+        }
+
+        Sprite? icon = selectedBooster switch
+        {
+            PowerupType.IncreasedForce => powerupBarBoxIcon,
+            PowerupType.Shield => powerupBarShieldIcon,
+            PowerupType.Speed => powerupBarSpeedIcon,
+            PowerupType.Invisibility => powerupInvisibility,
+            _ => powerupIcon.Sprite,
+        };
+        powerupIcon.Sprite = icon;
+    }
+
+    /// <summary>
+    /// Draws the power-up bar for the spent fraction of the booster's run (0 full, 1 used up):
+    /// the fill's right edge moves in over 0.9 s, and at the end the bar shrinks away over 1 s.
+    /// </summary>
+    public void SetPowerupTimer(float spendTimeRatio)
+    {
+        if (powerupTimeProgress is not null)
+        {
+            Vector2 offset = powerupTimeProgress.OffsetMax;
+            powerupTimeProgress.TweenOffsetMax(new Vector2(-powerupBarWidth * spendTimeRatio, offset.Y), 0.9f);
+        }
+
+        if (MathF.Abs(spendTimeRatio - 1f) < 0.02f && powerupBar is not null)
+        {
+            powerupBar.Transform.TweenScale(0f, 1f);
+        }
     }
 
     // ---- the end of a match ------------------------------------------------------------------
@@ -595,9 +710,44 @@ public sealed class UIManager : Component
         }
     }
 
-    // The booster cards' price and XP labels; not drawn in this build, the authored texts stay.
+    // The booster cards' XP and price labels from the level's tables; a free booster shows its
+    // free label and ad icon instead of its price and coin.
     private void UpdatePowerUpStats()
     {
+        Level? level = GameManager.Instance?._levelController?.currentLevelScript;
+        if (level is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < powerUpXPTexts.Length && i < level.powerUpXPAmounts.Length; i++)
+        {
+            powerUpXPTexts[i].Text = "+" + level.powerUpXPAmounts[i].ToString(CultureInfo.InvariantCulture) + "XP";
+        }
+
+        for (int i = 0; i < powerUpPriceTexts.Length && i < level.powerUpPrice.Length; i++)
+        {
+            int price = level.powerUpPrice[i];
+            powerUpPriceTexts[i].Text = price.ToString(CultureInfo.InvariantCulture);
+            if (price == 0)
+            {
+                powerUpPriceTexts[i].SceneObject.SetActive(false);
+                if (i < powerUpPriceIcon.Length)
+                {
+                    powerUpPriceIcon[i].SceneObject.SetActive(false);
+                }
+
+                if (i < powerUpFreeText.Length)
+                {
+                    powerUpFreeText[i].SceneObject.SetActive(true);
+                }
+
+                if (i < powerUpAdIcon.Length)
+                {
+                    powerUpAdIcon[i].SceneObject.SetActive(true);
+                }
+            }
+        }
     }
 
     private void OnWalletBalanceChanged() => UpdateWalletBalance();

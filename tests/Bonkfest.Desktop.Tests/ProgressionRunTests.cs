@@ -51,9 +51,9 @@ public class ProgressionRunTests
         // Every win came from the development key, so no coin was picked up: the purses credited are 0.
         Assert.Equal(0f, stored.Floats["walletBalance"]);
 
-        // Second run: the skins button, the card of skin 1 (second in the top row), back, then level 5.
+        // Second run: the skins button (under the settings), the card of skin 1 (second in the top row), back, then level 5.
         string second = string.Join('\n',
-            Tap(1.5, 270, 624), Tap(2.5, 222, 624), Tap(3.5, 418, 900),
+            Tap(1.5, 58, 150), Tap(2.5, 222, 624), Tap(3.5, 418, 900),
             PlayFromMenu(4.5), Tap(9.5, 270, NoThanks), Tap(11.5, 270, NoThanks));
 
         (code, output) = GameProcess.Run(window: false, "--headless", "--scene", "1", "--seconds", "13", "--data-dir", data, "--input", dir.Write("second.txt", second), "--log", dir.File("second.log"));

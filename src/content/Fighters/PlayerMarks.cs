@@ -52,6 +52,14 @@ public static class PlayerMarks
         return o;
     }
 
+    /// <summary>A red glow around a hand; shown while the slap-force booster runs.</summary>
+    public static SceneObject ForceHand(Engine engine, Transform palm)
+    {
+        SceneObject glow = Shape(engine, "ForceHand", palm, PrimitiveShape.Sphere, new Material("Force Glow", new Color(1f, 0.25f, 0.2f, 0.45f), ShaderKind.Translucent), Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f));
+        glow.SetActive(false);
+        return glow;
+    }
+
     private static SceneObject Shape(Engine engine, string name, Transform parent, PrimitiveShape shape, Material material, Vector3 position, Vector3 size, Vector3? euler = null)
     {
         var o = new SceneObject(engine, name, parent);
