@@ -10,8 +10,12 @@ using Managers;
 /// </summary>
 public class SlapMeleeManager : MeleeManager
 {
-    /// <summary>Knock-back of a slap while the slapper's force is on, against 1 without.</summary>
-    public const float ForceKnockback = 2f;
+    /// <summary>
+    /// Knock-back speed of a slap while the slapper's force is on, against 1 without. A knocked-back
+    /// fighter slows down evenly, so the distance grows with the square of the speed: this factor
+    /// sends the target twice as far.
+    /// </summary>
+    public static readonly float ForceKnockback = MathF.Sqrt(2f);
 
     protected override void OnDamageHit(HitInfo hit)
     {
