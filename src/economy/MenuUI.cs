@@ -113,6 +113,16 @@ public sealed class MenuUI : Component
         UpdateSkinArrows();
     }
 
+    // The menu hides when a match starts (on the first level it starts by itself): a skin panel
+    // left open closes, and a preview that was not chosen comes off the fighter.
+    protected override void OnDisabled()
+    {
+        if (skinsPanel is not null && skinsPanel.ActiveSelf && GameManager.Instance != null && GameManager.Instance.myPlayer != null)
+        {
+            BackToMainMenu();
+        }
+    }
+
     public void OpenSkinPanel()
     {
         foreach (SceneObject item in mainMenuItems)

@@ -151,6 +151,22 @@ public sealed class SkinMenuTests
     }
 
     [Fact]
+    public void A_match_that_starts_while_the_panel_is_open_closes_it_and_takes_the_preview_off()
+    {
+        using RealGame g = Game(unlockedUpTo: 3, skin: 2);
+        OpenPanel(g);
+        g.Click(Control(g, "NextSkinButton"));
+        Assert.Equal([3], Worn(g));
+
+        // The first level starts by itself.
+        Assert.True(g.RunUntil(() => GameManager.gameState == GameState.InitialTouch, 3f));
+
+        Assert.Equal([2], Worn(g));
+        Assert.False(Menu(g).skinsPanel!.ActiveSelf);
+        Assert.Equal(2, g.Engine.Settings.GetInt("skin"));
+    }
+
+    [Fact]
     public void The_select_control_chooses_the_previewed_skin_but_not_a_locked_one()
     {
         using RealGame g = Game(unlockedUpTo: 1);
