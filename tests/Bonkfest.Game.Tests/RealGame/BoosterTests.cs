@@ -48,6 +48,8 @@ public sealed class BoosterTests
     public void A_bought_shield_is_paid_runs_15_seconds_on_the_bar_and_stops_at_16()
     {
         using RealGame g = Game(balance: 500f);
+        RectTransform fill = g.Ui.powerupTimeProgress!;
+        fill.OffsetMax = new Vector2(-50f, fill.OffsetMax.Y);
         Buy(g, "ShieldCard");
 
         Assert.True(g.Logged("selected Shield"));
@@ -62,8 +64,8 @@ public sealed class BoosterTests
         Assert.True(g.Ui.powerupBar!.ActiveSelf);
         Assert.Same(g.Ui.powerupBarShieldIcon, g.Ui.powerupIcon!.Sprite);
 
-        // The bar hears 0 at once, then one fifteenth more every second, the last at 15 s.
-        RectTransform fill = g.Ui.powerupTimeProgress!;
+        // The bar hears 0 at once (the fill moves back to full), then one fifteenth more every
+        // second, the last at 15 s.
         g.StepSeconds(0.9f);
         Assert.Equal(0f, fill.OffsetMax.X, 2);
         g.StepSeconds(1f);
@@ -172,9 +174,11 @@ public sealed class BoosterTests
     [Fact]
     public void Slap_force_lasts_the_whole_match_leaves_the_bar_full_and_knocks_back_twice_as_far()
     {
-        float plain = Knock(force: false);
-        float forced = Knock(force: true);
+        (float plain, int plainHealth) = Knock(force: false);
+        (float forced, int forcedHealth) = Knock(force: true);
         Assert.InRange(forced / plain, 1.7f, 2.4f);
+        Assert.True(plainHealth < 100);
+        Assert.Equal(plainHealth, forcedHealth);
 
         using RealGame g = Game();
         Buy(g, "ForceCard");
@@ -190,7 +194,6 @@ public sealed class BoosterTests
         Assert.IsType<SlapForcePowerup>(Player(g).powerup);
         Assert.Equal(0f, g.Ui.powerupTimeProgress!.OffsetMax.X);
         Assert.Equal(1f, g.Ui.powerupBar!.Transform.LocalScale.X);
-        Assert.Equal(100, g.Player.GetComponent<MovementController>()!.Health);
     }
 
     [Fact]
@@ -279,7 +282,8 @@ public sealed class BoosterTests
         }
     }
 
-    private static float Knock(bool force)
+    // How far the player's slap sends an opponent standing in front of it, and the opponent's health after it.
+    private static (float Distance, int Health) Knock(bool force)
     {
         using RealGame g = Game();
         if (force)
@@ -306,6 +310,6 @@ public sealed class BoosterTests
         Player(g).GetComponent<SwipeCombatInput>()!.OnUp();
         g.StepSeconds(2f);
         Vector3 d = enemy.Transform.Position - at;
-        return new Vector2(d.X, d.Z).Length();
+        return (new Vector2(d.X, d.Z).Length(), enemy.GetComponent<MovementController>()!.Health);
     }
 }
