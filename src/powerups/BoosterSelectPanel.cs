@@ -37,6 +37,14 @@ public sealed class BoosterSelectPanel : Component
     /// <summary>Chooses booster <paramref name="selectedBooster"/> (a <see cref="PowerupType"/> value).</summary>
     public void SelectBooster(int selectedBooster)
     {
+        // One booster a match: a choice that lands after another one (a free booster's reward
+        // arriving after a bought one) is not given as well.
+        if (UIManager.PlayerHasBooster())
+        {
+            Engine.Log.Info($"The player already has a booster; booster {selectedBooster} is not given.", this);
+            return;
+        }
+
         Engine.Service<GameServices>().Haptics?.PlayPreset(HapticPreset.RigidImpact);
         AudioManager.Instance?.PlayOneShot(AudioManager.Instance.clickSound);
         if (!isBoosterSelectInMenu && selectButton is not null)

@@ -324,6 +324,12 @@ public sealed class UIManager : Component
             return;
         }
 
+        if (PlayerHasBooster())
+        {
+            Engine.Log.Info($"The player already has a booster; booster {powerUpId} is not bought.", this);
+            return;
+        }
+
         int price = powerUpPrices[powerUpId];
         if (price != 0)
         {
@@ -333,6 +339,13 @@ public sealed class UIManager : Component
         {
             ShowRewarded(() => StartRoutine(DelayToAction(() => boosterSelect?.SelectBooster(powerUpId), 1f)));
         }
+    }
+
+    /// <summary>True when the player's fighter carries a booster that has not run out.</summary>
+    public static bool PlayerHasBooster()
+    {
+        PlayerController? player = GameManager.Instance != null ? GameManager.Instance.myPlayer : null;
+        return player != null && player.powerup != null;
     }
 
     /// <summary>Puts the chosen booster on the player's fighter, starts it and shows the power-up bar.</summary>

@@ -261,6 +261,27 @@ public sealed class BoosterTests
     }
 
     [Fact]
+    public void A_free_booster_whose_reward_lands_after_a_bought_one_is_not_given_as_well()
+    {
+        using RealGame g = Game(balance: 500f);
+        OpenPanel(g);
+
+        g.Click(PanelCard(g, "InvisibilityCard"));
+        g.Click(PanelCard(g, "ShieldCard"));
+        g.StepSeconds(2f);
+
+        var boosters = new List<PowerupBase>();
+        Player(g).SceneObject.GetComponents(boosters);
+        Assert.IsType<ShieldPowerup>(Assert.Single(boosters));
+        Assert.False(g.Logged("invis aç"));
+        Assert.Equal(350f, g.Engine.Settings.GetFloat("walletBalance"));
+
+        // The menu's cards, now in the hidden panel, cannot buy a second one either.
+        g.Ui.ForceSpeed();
+        Assert.Equal(350f, g.Engine.Settings.GetFloat("walletBalance"));
+    }
+
+    [Fact]
     public void Every_choice_leaves_exactly_one_card_in_its_selected_look()
     {
         using RealGame g = Game();
@@ -270,6 +291,13 @@ public sealed class BoosterTests
 
         foreach (int choice in new[] { 1, 3, 0, 2, 3, 3, 1 })
         {
+            // Each choice here stands for a fresh offer: the booster of the one before is taken away.
+            if (Player(g).powerup != null)
+            {
+                g.Engine.Destroy(Player(g).powerup);
+                g.Step();
+            }
+
             panel.SelectBooster(choice);
             for (int i = 0; i < 4; i++)
             {
