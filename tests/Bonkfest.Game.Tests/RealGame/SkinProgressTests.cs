@@ -162,6 +162,21 @@ public sealed class SkinProgressTests
     }
 
     [Fact]
+    public void The_plus_15_button_adds_15_percent_through_a_rewarded_ad()
+    {
+        using var g = new RealGame(level: 2);
+        Win(g);
+        g.StepSeconds(SkinReward.FillSeconds + 0.1f);
+
+        g.Click(RealGame.ButtonNamed(g.Ui.winNewSkinCanvas!, "GetSkinRewardButton"));
+        g.StepSeconds(SkinReward.FillSeconds + 0.1f);
+
+        Assert.Equal(0.65f, Progress(g).progress, 5);
+        Assert.Equal("65%", Progress(g).percentageText!.Text);
+        Assert.Equal(65, g.Engine.Settings.GetInt("progress"));
+    }
+
+    [Fact]
     public void A_second_reward_reaching_100_while_the_bar_fills_does_not_unlock_again()
     {
         using var g = new RealGame(level: 2, stored: s => s.SetInt("progress", 90));
