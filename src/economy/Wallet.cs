@@ -3,8 +3,7 @@ using Bonkfest.Platform;
 
 /// <summary>
 /// The player's persistent coin balance, kept across scene loads and stored under "walletBalance".
-/// This build holds what the end screens and the HUD use: reading the balance, crediting it and the
-/// change notification. Paying out of the wallet comes with the booster shop.
+/// The balance never goes below zero through a payment; credits are taken as they come.
 /// </summary>
 public sealed class Wallet : Component
 {
@@ -45,6 +44,28 @@ public sealed class Wallet : Component
         totalBalance += balance;
         SaveBalance();
     }
+
+    /// <summary>
+    /// Pays <paramref name="balance"/> out of the wallet when it is covered (exactly or with some to
+    /// spare): <paramref name="onSuccess"/> runs after the subtraction and before the new balance is
+    /// stored and announced. An amount the balance does not cover changes nothing and runs
+    /// <paramref name="onFail"/>.
+    /// </summary>
+    public void RemoveBalance(float balance, Action? onSuccess, Action? onFail)
+    {
+        if (!IsBalanceAvailable(balance))
+        {
+            Engine.Log.Warning("Insufficient funds in wallet.", this);
+            onFail?.Invoke();
+            return;
+        }
+
+        totalBalance -= balance;
+        onSuccess?.Invoke();
+        SaveBalance();
+    }
+
+    private bool IsBalanceAvailable(float amount) => amount <= totalBalance;
 
     private void SaveBalance()
     {

@@ -18,15 +18,6 @@ namespace Controllers;
 /// </summary>
 public sealed class PlayerController : Component
 {
-    /// <summary>Index of each booster in <see cref="boosterFactories"/>: slap force, shield, speed, invisibility.</summary>
-    public const int BoosterCount = 4;
-
-    /// <summary>
-    /// How each booster component is made, by booster id (0 slap force, 1 shield, 2 speed,
-    /// 3 invisibility). The booster classes fill it in; an empty slot adds nothing.
-    /// </summary>
-    public static readonly Func<PowerupBase>?[] boosterFactories = new Func<PowerupBase>?[BoosterCount];
-
     /// <summary>The fighter's own record, taken from the same object before the first frame.</summary>
     public PlayerStats? _playerStats;
 
@@ -52,6 +43,11 @@ public sealed class PlayerController : Component
     public SceneObject? speedHand1;
 
     public SceneObject? speedHand2;
+
+    /// <summary>Hand glows shown while the slap-force booster runs.</summary>
+    public SceneObject? forceHand1;
+
+    public SceneObject? forceHand2;
 
     /// <summary>One model per skin; the skin menu shows one of them.</summary>
     public SceneObject[] playerSkins = [];
@@ -97,21 +93,21 @@ public sealed class PlayerController : Component
         directionArrow?.SetActive(true);
     }
 
-    /// <summary>Adds the component of the chosen booster (0 to 3) without starting it; any other value does nothing.</summary>
-    public void SetBooster(int selectedBooster)
+    /// <summary>Adds the component of the chosen booster without starting it; any other value does nothing.</summary>
+    public void SetBooster(PowerupType selectedBooster)
     {
         switch (selectedBooster)
         {
-            case 0:
+            case PowerupType.IncreasedForce:
                 IncreasedSlapForcePowerup();
                 break;
-            case 1:
+            case PowerupType.Shield:
                 ShieldPowerup();
                 break;
-            case 2:
+            case PowerupType.Speed:
                 SpeedPowerup();
                 break;
-            case 3:
+            case PowerupType.Invisibility:
                 InvisibilityPowerup();
                 break;
         }
@@ -120,25 +116,13 @@ public sealed class PlayerController : Component
     /// <summary>Puts the fighter back on its spot; with <paramref name="isRiseUp"/> also restores it and, a second later, returns it to the fight.</summary>
     public void ResetPosition(bool isRiseUp) => StartRoutine(ResetPositionEnum(isRiseUp));
 
-    private void IncreasedSlapForcePowerup() => AddBooster(0);
+    private void IncreasedSlapForcePowerup() => powerup = SceneObject.AddComponent<SlapForcePowerup>();
 
-    private void ShieldPowerup() => AddBooster(1);
+    private void ShieldPowerup() => powerup = SceneObject.AddComponent<ShieldPowerup>();
 
-    private void SpeedPowerup() => AddBooster(2);
+    private void SpeedPowerup() => powerup = SceneObject.AddComponent<SpeedPowerup>();
 
-    private void InvisibilityPowerup() => AddBooster(3);
-
-    private void AddBooster(int id)
-    {
-        Func<PowerupBase>? make = boosterFactories[id];
-        if (make is null)
-        {
-            Engine.Log.Warning($"Booster {id} is not available in this build; no booster is added.", this);
-            return;
-        }
-
-        powerup = SceneObject.AddComponent(make());
-    }
+    private void InvisibilityPowerup() => powerup = SceneObject.AddComponent<InvisibilityPowerup>();
 
     private IEnumerator ResetPositionEnum(bool isRiseUp)
     {

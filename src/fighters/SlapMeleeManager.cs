@@ -5,10 +5,18 @@ using Managers;
 
 /// <summary>
 /// The fighters' melee manager: every landed slap shows the slap effect and is reported to the
-/// match, and a shielded target takes no damage.
+/// match, a shielded target takes no damage, and a slapper with the slap-force booster knocks
+/// its target back twice as far.
 /// </summary>
 public class SlapMeleeManager : MeleeManager
 {
+    /// <summary>
+    /// Knock-back speed of a slap while the slapper's force is on, against 1 without. A knocked-back
+    /// fighter slows down evenly, so the distance grows with the square of the speed: this factor
+    /// sends the target twice as far.
+    /// </summary>
+    public static readonly float ForceKnockback = MathF.Sqrt(2f);
+
     protected override void OnDamageHit(HitInfo hit)
     {
         Transform target = hit.TargetCollider.Transform;
@@ -29,6 +37,7 @@ public class SlapMeleeManager : MeleeManager
             }
         }
 
+        KnockbackMultiplier = slapper is not null && slapper.isForceActive ? ForceKnockback : 1f;
         base.OnDamageHit(hit);
     }
 }

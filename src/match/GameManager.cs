@@ -159,7 +159,10 @@ public sealed partial class GameManager : Component
         deadList = new List<PlayerStats>();
         _matchWon = false;
 
+        // The chosen skin outlives the manager of one scene load: every manager starts from it, so
+        // leaving the skin panel after a preview shows the chosen skin again.
         int n = StoredSkin();
+        currentCharacterSelection = n;
         Engine.Log.Info("current selection: " + n);
         ObjectTemplate? template = playerTemplates.Length > n ? playerTemplates[n] : null;
         Engine.Log.Info("pf" + template);

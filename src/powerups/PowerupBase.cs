@@ -1,11 +1,69 @@
+using System.Collections;
+using System.Globalization;
 using Bonkfest.Platform;
+using Controllers;
+using Managers;
 
 namespace Powerup;
 
 /// <summary>
-/// Base of the four boosters a fighter can carry through one match. The match only asks whether
-/// a fighter has one: a finished booster destroys itself and then compares equal to none.
+/// Base of the four boosters a fighter can carry through one match. A booster does nothing until
+/// it is enabled; the timed ones count down once a second, drive the power-up bar and remove
+/// themselves when the time is up, and a removed booster compares equal to none.
 /// </summary>
 public abstract class PowerupBase : Component
 {
+    /// <summary>Run time of every timed booster, in seconds.</summary>
+    public const float Duration = 15f;
+
+    private static readonly WaitForSeconds s_second = new(1f);
+
+    public PowerupType powerupType;
+
+    /// <summary>The fighter's controller on the same object.</summary>
+    public PlayerController? pc;
+
+    public float duration;
+
+    /// <summary>Whole seconds left.</summary>
+    public int timer;
+
+    protected PowerupBase(PowerupType type)
+    {
+        powerupType = type;
+        duration = Duration;
+    }
+
+    protected override void OnCreate()
+    {
+        Engine.Log.Info("Powerup created");
+        pc = GetComponent<PlayerController>();
+    }
+
+    /// <summary>Starts the booster's effect.</summary>
+    public abstract void OnEnablePowerup();
+
+    /// <summary>Stops the booster's effect.</summary>
+    public abstract void OnDisablePowerup();
+
+    /// <summary>
+    /// Counts the run down: the bar hears the spent fraction at once and then once a second (0,
+    /// 1/15, ... 1), and a second after the last call the booster stops.
+    /// </summary>
+    protected IEnumerator PowerupTimer()
+    {
+        timer = (int)duration;
+        Engine.Log.Info("duration " + duration.ToString(CultureInfo.InvariantCulture));
+        while (timer >= 0)
+        {
+            UIManager.Instance?.SetPowerupTimer(1f - timer / duration);
+            yield return s_second;
+            timer--;
+        }
+
+        OnDisablePowerup();
+    }
+
+    /// <summary>The fighter's record.</summary>
+    protected Bonkfest.PlayerStats? Stats => pc != null ? pc._playerStats ?? pc.GetComponent<Bonkfest.PlayerStats>() : GetComponent<Bonkfest.PlayerStats>();
 }

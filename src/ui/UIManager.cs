@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Bonkfest;
 using Bonkfest.Platform;
+using Bonkfest.Platform.Tweening;
 using Bonkfest.Platform.UI;
 using Bonkfest.Services;
 using Controllers;
+using Powerup;
 
 namespace Managers;
 
@@ -159,6 +162,9 @@ public sealed class UIManager : Component
     public Image[] powerUpPriceIcon = [];
 
     public Image[] powerUpAdIcon = [];
+
+    /// <summary>Width of the power-up bar's fill in canvas units.</summary>
+    public const float powerupBarWidth = 185f;
 
     private Wallet.OnBalanceChangedDelegate? _balanceChanged;
     private GameManager.OnWinDelegate? _openWin;
@@ -328,11 +334,31 @@ public sealed class UIManager : Component
     }
 
     /// <summary>
-    /// Offers the booster choice before a match. The first level offers none and starts at once;
-    /// on later levels the panel is shown. Either way its no-thanks button shows 1.5 s later.
+    /// Offers the booster choice before a match: the menu's booster row moves into the pre-match
+    /// panel, which shows from the second level on (the first level starts at once). Either way
+    /// the panel's no-thanks button shows 1.5 s later.
     /// </summary>
     public void ActivateSelectBoosterPanel()
     {
+        if (menuUi is not null)
+        {
+            menuUi.canvasFooterObject?.SetActive(false);
+            foreach (SceneObject o in menuUi.canvasHeaderObjects)
+            {
+                o.SetActive(false);
+            }
+
+            if (menuUi.menuBoosters is not null && boosterSelectPanel is not null && boosterSelectPanel.Transform.ChildCount > 5)
+            {
+                menuUi.menuBoosters.Transform.SetParent(boosterSelectPanel.Transform.GetChild(5), worldPositionStays: false);
+                RectTransform? row = menuUi.menuBoosters.GetComponent<RectTransform>();
+                if (row is not null)
+                {
+                    row.AnchoredPosition = Vector2.Zero;
+                }
+            }
+        }
+
         if (GameManager.Instance!._levelController!.currentLevel == 1)
         {
             GameManager.Instance.StartGame();
@@ -343,6 +369,108 @@ public sealed class UIManager : Component
         }
 
         RevealNoThanks(boosterSelectPanel, 6);
+    }
+
+    /// <summary>Buys the shield: with coins, or with a rewarded ad where it is free.</summary>
+    public void ForceShield() => SelectBoosterWithAd((int)PowerupType.Shield);
+
+    /// <summary>Buys the speed booster.</summary>
+    public void ForceSpeed() => SelectBoosterWithAd((int)PowerupType.Speed);
+
+    /// <summary>Buys the invisibility booster.</summary>
+    public void ForceBooster() => SelectBoosterWithAd((int)PowerupType.Invisibility);
+
+    // A price is paid out of the wallet and the booster chosen at once; a free booster is chosen
+    // 1 s of game time after its rewarded ad has paid out. Without the coins or the reward nothing happens.
+    private void SelectBoosterWithAd(int powerUpId)
+    {
+        if ((uint)powerUpId >= (uint)powerUpPrices.Length)
+        {
+            Engine.Log.Warning($"Booster {powerUpId} has no price on this level; it cannot be bought.", this);
+            return;
+        }
+
+        if (PlayerHasBooster())
+        {
+            Engine.Log.Info($"The player already has a booster; booster {powerUpId} is not bought.", this);
+            return;
+        }
+
+        int price = powerUpPrices[powerUpId];
+        if (price != 0)
+        {
+            Wallet.Instance?.RemoveBalance(price, () => boosterSelect?.SelectBooster(powerUpId), null);
+        }
+        else
+        {
+            ShowRewarded(() => StartRoutine(DelayToAction(() => boosterSelect?.SelectBooster(powerUpId), 1f)));
+        }
+    }
+
+    /// <summary>True when the player's fighter carries a booster that has not run out.</summary>
+    public static bool PlayerHasBooster()
+    {
+        PlayerController? player = GameManager.Instance != null ? GameManager.Instance.myPlayer : null;
+        return player != null && player.powerup != null;
+    }
+
+    /// <summary>Puts the chosen booster on the player's fighter, starts it and shows the power-up bar.</summary>
+    public void SelectBoosterAndStart(PowerupType selectedBooster)
+    {
+        backgroundOpacity?.SceneObject.SetActive(false);
+        selectBoosterCanvas?.SetActive(false);
+        countdownCanvas?.SetActive(true);
+        powerupBar?.SetActive(true);
+        SetPowerupBarIcon(selectedBooster);
+
+        PlayerController? player = GameManager.Instance != null ? GameManager.Instance.myPlayer : null;
+        if (player == null)
+        {
+            Engine.Log.Error("There is no player fighter to give the booster to.", this);
+            return;
+        }
+
+        player.SetBooster(selectedBooster);
+        if (player.powerup != null)
+        {
+            player.powerup.OnEnablePowerup();
+        }
+    }
+
+    private void SetPowerupBarIcon(PowerupType selectedBooster)
+    {
+        if (powerupIcon is null)
+        {
+            return;
+        }
+
+        Sprite? icon = selectedBooster switch
+        {
+            PowerupType.IncreasedForce => powerupBarBoxIcon,
+            PowerupType.Shield => powerupBarShieldIcon,
+            PowerupType.Speed => powerupBarSpeedIcon,
+            PowerupType.Invisibility => powerupInvisibility,
+            _ => powerupIcon.Sprite,
+        };
+        powerupIcon.Sprite = icon;
+    }
+
+    /// <summary>
+    /// Draws the power-up bar for the spent fraction of the booster's run (0 full, 1 used up):
+    /// the fill's right edge moves in over 0.9 s, and at the end the bar shrinks away over 1 s.
+    /// </summary>
+    public void SetPowerupTimer(float spendTimeRatio)
+    {
+        if (powerupTimeProgress is not null)
+        {
+            Vector2 offset = powerupTimeProgress.OffsetMax;
+            powerupTimeProgress.TweenOffsetMax(new Vector2(-powerupBarWidth * spendTimeRatio, offset.Y), 0.9f);
+        }
+
+        if (MathF.Abs(spendTimeRatio - 1f) < 0.02f && powerupBar is not null)
+        {
+            powerupBar.Transform.TweenScale(0f, 1f);
+        }
     }
 
     // ---- the end of a match ------------------------------------------------------------------
@@ -376,7 +504,21 @@ public sealed class UIManager : Component
             winWalletBalance.Text = sessionBalanceText.Text;
         }
 
-        RevealNoThanks(winNewSkinCanvas, 6);
+        if (winNewSkinCanvas is not null && winNewSkinCanvas.ActiveSelf && winNewSkinCanvas.Transform.ChildCount > 6)
+        {
+            StartRoutine(RevealNewSkinNoThanks(winNewSkinCanvas.Transform));
+        }
+    }
+
+    // The new-skin screen's no-thanks shows 1.5 s after the screen opened, unless an unlock has
+    // turned the screen to its reveal by then: the reveal hides it and offers its own way on.
+    private static IEnumerator RevealNewSkinNoThanks(Transform screen)
+    {
+        yield return s_noThanksWait;
+        if (!screen.GetChild(5).SceneObject.ActiveSelf)
+        {
+            screen.GetChild(6).SceneObject.SetActive(true);
+        }
     }
 
     /// <summary>Leaves the new-skin screen for the win leaderboard.</summary>
@@ -568,9 +710,39 @@ public sealed class UIManager : Component
 
     // ---- progress HUD and booster cards ------------------------------------------------------
 
-    /// <summary>The level progress bar; not drawn in this build, the authored look stays.</summary>
+    /// <summary>
+    /// The level progress bar over the current stage of three levels: the fill, the stage's three
+    /// level numbers, and the reached look of the markers of the levels already reached.
+    /// </summary>
     public void UpdateLevelProgressBar()
     {
+        int level = CurrentLevel();
+        int position = (level - 1) % 3;
+        int first = level - position;
+        float fill = position * 0.25f;
+        if (progressBarFill is not null)
+        {
+            progressBarFill.FillAmount = fill;
+        }
+
+        SetText(levelOneText, first);
+        SetText(levelTwoText, first + 1);
+        SetText(levelThreeText, first + 2);
+
+        if (fill >= 0.25f)
+        {
+            levelTwo?.SceneObject.SetActive(false);
+            levelTwoActive?.SceneObject.SetActive(true);
+        }
+
+        if (fill >= 0.5f)
+        {
+            levelThree?.SceneObject.SetActive(false);
+            levelThreeActive?.SceneObject.SetActive(true);
+            Engine.Log.Info("2. level bitti");
+        }
+
+        Engine.Log.Info("****" + fill.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Shows the wallet's balance in the HUD label.</summary>
@@ -582,14 +754,79 @@ public sealed class UIManager : Component
         }
     }
 
-    // The XP panel; not drawn in this build, the authored texts stay.
+    // The XP values of the current level for the player and for the opponents.
     private void UpdateExpPanel()
     {
+        Level? level = GameManager.Instance?._levelController?.currentLevelScript;
+        if (level is null)
+        {
+            return;
+        }
+
+        if (playerExpText is not null)
+        {
+            playerExpText.Text = level.playerExpPoint.ToString(CultureInfo.InvariantCulture) + "XP";
+        }
+
+        if (enemyExpText is not null)
+        {
+            enemyExpText.Text = level.enemyExpPoint.ToString(CultureInfo.InvariantCulture) + "XP";
+        }
     }
 
-    // The booster cards' price and XP labels; not drawn in this build, the authored texts stay.
+    // The level being played; a scene without a level controller counts as the first level.
+    private static int CurrentLevel()
+    {
+        int level = GameManager.Instance?._levelController?.currentLevel ?? 1;
+        return level < 1 ? 1 : level;
+    }
+
+    private static void SetText(Label? label, int value)
+    {
+        if (label is not null)
+        {
+            label.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // The booster cards' XP and price labels from the level's tables; a free booster shows its
+    // free label and ad icon instead of its price and coin.
     private void UpdatePowerUpStats()
     {
+        Level? level = GameManager.Instance?._levelController?.currentLevelScript;
+        if (level is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < powerUpXPTexts.Length && i < level.powerUpXPAmounts.Length; i++)
+        {
+            powerUpXPTexts[i].Text = "+" + level.powerUpXPAmounts[i].ToString(CultureInfo.InvariantCulture) + "XP";
+        }
+
+        for (int i = 0; i < powerUpPriceTexts.Length && i < level.powerUpPrice.Length; i++)
+        {
+            int price = level.powerUpPrice[i];
+            powerUpPriceTexts[i].Text = price.ToString(CultureInfo.InvariantCulture);
+            if (price == 0)
+            {
+                powerUpPriceTexts[i].SceneObject.SetActive(false);
+                if (i < powerUpPriceIcon.Length)
+                {
+                    powerUpPriceIcon[i].SceneObject.SetActive(false);
+                }
+
+                if (i < powerUpFreeText.Length)
+                {
+                    powerUpFreeText[i].SceneObject.SetActive(true);
+                }
+
+                if (i < powerUpAdIcon.Length)
+                {
+                    powerUpAdIcon[i].SceneObject.SetActive(true);
+                }
+            }
+        }
     }
 
     private void OnWalletBalanceChanged() => UpdateWalletBalance();

@@ -8,22 +8,28 @@ namespace Bonkfest.Desktop.Tests;
 /// <summary>The game as a player's machine runs it: killed at any moment, started twice.</summary>
 public class DurabilityTests
 {
-    /// <summary>Wins level after level: start, first touch, the instant-win key, then the end screens' bottom buttons.</summary>
+    /// <summary>
+    /// Wins level after level: the start button, the booster panel's no-thanks, the first touch, the
+    /// instant-win key, then the end screens' bottom buttons. Every skin is unlocked beforehand, so
+    /// a win goes straight to the leaderboard.
+    /// </summary>
     private static string LevelClimbScript(int levels)
     {
+        int[] endScreenTaps = [902, 900];
         var script = new StringBuilder();
-        double t = 2.0;
+        double t = 2.5;
         for (int i = 0; i < levels; i++)
         {
             Tap(script, t, 270, 720);
+            Tap(script, t + 0.5, 270, 872);
             Tap(script, t + 1.0, 270, 480);
             script.Append(CultureInfo.InvariantCulture, $"{t + 1.5:0.00} key X\n");
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k < 8; k++)
             {
-                Tap(script, t + 4 + k, 270, k % 2 == 0 ? 902 : 900);
+                Tap(script, t + 4 + (k * 0.7), 270, endScreenTaps[k % endScreenTaps.Length]);
             }
 
-            t += 9;
+            t += 10;
         }
 
         return script.ToString();
@@ -45,10 +51,10 @@ public class DurabilityTests
         return ints.TryGetProperty("level", out JsonElement level) ? level.GetInt32() : 0;
     }
 
-    private static void WaitForStart(string log)
+    private static void WaitForStart(string log, string line = "Bonk Fest starting")
     {
         var waited = Stopwatch.StartNew();
-        while (!(File.Exists(log) && ReadShared(log).Contains("Bonk Fest starting", StringComparison.Ordinal)))
+        while (!(File.Exists(log) && ReadShared(log).Contains(line, StringComparison.Ordinal)))
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the game did not start");
             Thread.Sleep(20);
@@ -68,18 +74,20 @@ public class DurabilityTests
         using var dir = new TempDirectory();
         string script = dir.Write("climb.txt", LevelClimbScript(200));
         string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"ints\":{\"nextCharToUnlock\":12},\"floats\":{},\"strings\":{}}");
         var random = new Random(16);
         int level = 0;
         for (int kill = 0; kill < 15; kill++)
         {
-            // Killed at a random moment after the start, whatever the start cost on this machine.
             int afterMs = random.Next(0, 2500);
             string log = dir.File($"run{kill}.log");
             using (Process game = GameProcess.Start(false, "--headless", "--seconds", "100000", "--data-dir", data, "--input", script, "--log", log))
             {
                 _ = game.StandardOutput.ReadToEndAsync();
                 _ = game.StandardError.ReadToEndAsync();
-                WaitForStart(log);
+                // Counted from the first frame of the game scene, whatever the start cost on this machine.
+                WaitForStart(log, "my player");
                 Thread.Sleep(afterMs);
                 game.Kill();
                 game.WaitForExit();

@@ -60,6 +60,8 @@ public static class FighterTemplates
         pc.shieldPFX = PlayerMarks.Shield(engine, root.Transform);
         pc.speedHand1 = PlayerMarks.SpeedHand(engine, rig.LeftPalm);
         pc.speedHand2 = PlayerMarks.SpeedHand(engine, rig.RightPalm);
+        pc.forceHand1 = PlayerMarks.ForceHand(engine, rig.LeftPalm);
+        pc.forceHand2 = PlayerMarks.ForceHand(engine, rig.RightPalm);
         PlayerMarks.GroundRing(engine, root.Transform);
         CoinCollector(engine, root.Transform);
 

@@ -39,17 +39,25 @@ public static class PlayerMarks
         var o = new SceneObject(engine, "SpeedHand", palm);
         ParticleSystem p = o.AddComponent<ParticleSystem>();
         p.SimulationSpace = ParticleSimulationSpace.World;
-        p.EmissionRate = 30f;
+        p.EmissionRate = 60f;
         p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 0.08f;
+        p.ShapeRadius = 0.1f;
         p.StartSpeed = new FloatRange(0.1f, 0.4f);
-        p.StartLifetime = new FloatRange(0.2f, 0.35f);
-        p.StartSize = new FloatRange(0.06f, 0.12f);
-        p.StartColor = new ColorRange(Color.Hex("#8FD3FF"), Color.Hex("#FFFFFF"));
+        p.StartLifetime = new FloatRange(0.35f, 0.5f);
+        p.StartSize = new FloatRange(0.14f, 0.22f);
+        p.StartColor = new ColorRange(Color.Hex("#FFD23F"), Color.Hex("#8FD3FF"));
         p.SizeOverLifetime = new FloatRange(1f, 0f);
-        p.MaxParticles = 24;
+        p.MaxParticles = 40;
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>A red glow around a hand; shown while the slap-force booster runs.</summary>
+    public static SceneObject ForceHand(Engine engine, Transform palm)
+    {
+        SceneObject glow = Shape(engine, "ForceHand", palm, PrimitiveShape.Sphere, new Material("Force Glow", new Color(1f, 0.25f, 0.2f, 0.45f), ShaderKind.Translucent), Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f));
+        glow.SetActive(false);
+        return glow;
     }
 
     private static SceneObject Shape(Engine engine, string name, Transform parent, PrimitiveShape shape, Material material, Vector3 position, Vector3 size, Vector3? euler = null)

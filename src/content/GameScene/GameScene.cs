@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bonkfest.Platform;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.UI;
 using Controllers;
 using Managers;
 
@@ -34,7 +35,7 @@ public static class GameScene
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.AddComponent<DirectionalLight>();
 
-        GameUi.BuildGameUi(engine);
+        UIManager ui = GameUi.BuildGameUi(engine);
 
         GameAudio.Build(engine, FighterTemplates.SlapEffect());
 
@@ -47,8 +48,11 @@ public static class GameScene
         levels.levels = LevelBuilder.AllTemplates(static (o, piece, kind) => LevelPhysics.Add(o, piece, kind, ArmKillVolume));
         levels.opponentTuning = OpponentTunings.ByLevel();
         SkinReward skins = managerObject.AddComponent<SkinReward>();
-        skins.skinAvailable = new bool[FighterTemplates.SkinCount];
-        skins.skinAvailable[0] = true;
+        skins.allSkinCards = engine.Service<SkinCatalog>().Records;
+        skins.unlockedSkinSprites = SkinCatalog.Portraits;
+        Transform newSkin = ui.winNewSkinCanvas!.Transform;
+        skins.newCharacterImage = newSkin.GetChild(2).SceneObject.GetComponent<Image>();
+        skins.percentageText = newSkin.GetChild(4).SceneObject.GetComponent<Label>();
     }
 
     private static void ArmKillVolume(SceneObject volume) => volume.AddComponent<DeathTrigger>();

@@ -41,7 +41,7 @@ public static class LevelLayouts
             RimWalls("RimWall", 0f, 0f, 7.8f, 30f, 150f, 3).Concat(RimWalls("RimWallBack", 0f, 0f, 7.8f, 210f, 330f, 3)).ToArray(),
             [Abyss()],
             [Spike("Spike0", -10f, -3f, 0f, 4f), Spike("Spike1", 10f, -3.5f, 2f, 5f), Rock("Rock", 0f, -4f, 11f, 3f)],
-            12, 15, [12, 18, 15, 22], [120, 0, 150, 200],
+            12, 15, [12, 18, 15, 22], [120, 150, 180, 0],
             Theme("#F5C26B", "#D99A3E", "#FFF4E0", "#C9623F", "#7EC8F2")),
 
         new LevelLayout(

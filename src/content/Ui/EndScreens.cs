@@ -23,7 +23,6 @@ public static class EndScreens
     private static readonly Color WinnerFace = Color.Hex("#2F6FDE");
     private static readonly Color RowRim = Color.Hex("#141D3F");
     private static readonly Color LockedBack = Color.Hex("#3A4466");
-    private static readonly Color LockedFighter = Color.Hex("#171D33");
 
     /// <summary>
     /// Win leaderboard: 0 title, 1 coins with the doubling reward, 2 home button, 3 no-thanks
@@ -42,33 +41,35 @@ public static class EndScreens
     }
 
     /// <summary>
-    /// New-skin screen: 0 title, 1 locked backdrop, 2 skin picture, 3 progress bar with the +15 %
-    /// reward, 4 percentage, 5 unlocked banner with a continue button (inactive), 6 no-thanks.
+    /// New-skin screen: 0 title with the glow behind the figure, 1 the next skin's dark outline, 2
+    /// the fill over it (from the bottom; the skin's portrait once unlocked), 3 the +15 % reward,
+    /// 4 percentage, 5 unlocked banner with a continue button (inactive), 6 no-thanks.
     /// </summary>
     public static SceneObject WinNewSkin(Engine engine, Transform parent, UIManager ui)
     {
         SceneObject screen = Screen(engine, "WinNewSkinCanvas", parent);
-        Title(engine, screen, "NEW SKIN!", UiPalette.Win);
+        screen.AddComponent<NewSkinTeaser>();
 
-        UiKit.Panel(UiKit.Node(engine, "LockedBackdrop", screen.Transform, UiKit.Center, new Vector2(0f, 170f), new Vector2(280f, 280f)), LockedBack, 140f);
+        SceneObject header = UiKit.Fill(engine, "Header", screen.Transform);
+        UiKit.Panel(UiKit.Node(engine, "Glow", header.Transform, UiKit.Center, new Vector2(0f, 150f), new Vector2(340f, 340f)), LockedBack, 170f);
+        Title(engine, header, "NEW SKIN!", UiPalette.Win);
 
-        Image picture = UiKit.Panel(UiKit.Node(engine, "SkinPicture", screen.Transform, UiKit.Center, new Vector2(0f, 170f), new Vector2(220f, 220f)), Color.White);
-        picture.Sprite = UiArt.Fighter;
+        Image shadow = UiKit.Panel(UiKit.Node(engine, "LockedFigure", screen.Transform, UiKit.Center, new Vector2(0f, 150f), new Vector2(300f, 300f)), Color.White);
+        shadow.Sprite = SkinCatalog.Shadows[1];
+        shadow.PreserveAspect = true;
+
+        Image picture = UiKit.Panel(UiKit.Node(engine, "SkinPicture", screen.Transform, UiKit.Center, new Vector2(0f, 150f), new Vector2(300f, 300f)), Color.White);
+        picture.Sprite = SkinCatalog.Silhouettes[1];
         picture.PreserveAspect = true;
-        picture.Color = LockedFighter;
+        picture.Fill = ImageFill.Vertical;
+        picture.FillAmount = 0f;
 
-        SceneObject progress = UiKit.Node(engine, "Progress", screen.Transform, UiKit.Center, new Vector2(0f, -100f), new Vector2(420f, 200f));
-        SceneObject back = UiKit.Node(engine, "Bar", progress.Transform, UiKit.Top, new Vector2(0f, -10f), new Vector2(400f, 44f));
-        UiKit.Panel(back, UiPalette.BarBack, 22f);
-        SceneObject fillObject = UiKit.Fill(engine, "Fill", back.Transform);
-        Image fill = UiKit.Panel(fillObject, UiPalette.BarFill, 22f);
-        fill.Fill = ImageFill.Horizontal;
-        fill.FillAmount = 0f;
-        UiKit.ChunkyButton(engine, "GetSkinRewardButton", progress.Transform, "+15%", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(0f, 10f), new Vector2(300f, 96f), ui.GetSkinReward, UiArt.Play);
+        SceneObject progress = UiKit.Node(engine, "Progress", screen.Transform, UiKit.Center, new Vector2(0f, -190f), new Vector2(420f, 110f));
+        UiKit.ChunkyButton(engine, "GetSkinRewardButton", progress.Transform, "+15%", UiPalette.Reward, UiPalette.RewardRim, UiKit.Center, Vector2.Zero, new Vector2(300f, 100f), ui.GetSkinReward, UiArt.Play);
 
-        UiKit.Text(engine, "Percentage", screen.Transform, "0%", 34f, UiKit.Center, new Vector2(0f, -32f), new Vector2(200f, 44f));
+        UiKit.Text(engine, "Percentage", screen.Transform, "0%", 64f, UiKit.Center, new Vector2(0f, -60f), new Vector2(300f, 80f));
 
-        SceneObject unlocked = UiKit.Node(engine, "Unlocked", screen.Transform, UiKit.Center, new Vector2(0f, -110f), new Vector2(440f, 220f));
+        SceneObject unlocked = UiKit.Node(engine, "Unlocked", screen.Transform, UiKit.Center, new Vector2(0f, -150f), new Vector2(440f, 220f));
         UiKit.Text(engine, "Banner", unlocked.Transform, "UNLOCKED!", 56f, UiKit.Top, new Vector2(0f, 0f), new Vector2(440f, 72f)).Color = UiPalette.Win;
         UiKit.ChunkyButton(engine, "ContinueButton", unlocked.Transform, "CONTINUE", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 10f), new Vector2(340f, 100f), ui.OpenWinLeaderboard);
         unlocked.SetActive(false);
@@ -99,8 +100,8 @@ public static class EndScreens
         Title(engine, screen, "REVIVE?", UiPalette.Text);
         UiKit.ChunkyButton(engine, "ReviveButton", screen.Transform, "REVIVE", UiPalette.Go, UiPalette.GoRim, UiKit.Center, new Vector2(0f, -90f), new Vector2(380f, 116f), ui.RiseAgain, UiArt.Play);
         NoThanks(engine, screen, "NO, THANKS", ui.OpenLoseLeaderboard);
-        Image fighter = UiKit.Icon(engine, "Fighter", screen.Transform, UiArt.Fighter, UiKit.Center, new Vector2(0f, 130f), 220f);
-        fighter.Color = UiPalette.Lose;
+        Image fighter = UiKit.Icon(engine, "Fighter", screen.Transform, SkinCatalog.Portraits[0], UiKit.Center, new Vector2(0f, 150f), 280f);
+        fighter.SceneObject.AddComponent<ChosenSkinPortrait>();
         return screen;
     }
 

@@ -58,10 +58,14 @@ public static class GameUi
         }
     }
 
-    // Menu: settings and wallet along the top, the level, and the big start button.
+    // Menu: settings and wallet along the top, the level with its stage bar and XP panel, the
+    // skins button and the big start button; the skin panel replaces all but the top while open.
     private static SceneObject Menu(Engine engine, Transform parent, UIManager ui, Action openSettings)
     {
         SceneObject canvas = UiKit.Canvas(engine, "MenuCanvas", parent, MenuOrder);
+        MenuUI menu = canvas.AddComponent<MenuUI>();
+        menu.menuSkinSOArray = engine.Service<SkinCatalog>().Records;
+        ui.menuUi = menu;
 
         SceneObject upper = UiKit.Fill(engine, "UpperPanel", canvas.Transform);
         Button settings = UiKit.ChunkyButton(engine, "SettingsButton", upper.Transform, "", UiPalette.Neutral, UiPalette.NeutralRim, UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(76f, 76f), openSettings);
@@ -69,14 +73,29 @@ public static class GameUi
         ui.walletBalance = UiKit.Badge(engine, "Wallet", upper.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-20f, -26f), new Vector2(190f, 64f));
         ui.upperPanel = upper;
 
-        SceneObject level = UiKit.Node(engine, "LevelText", canvas.Transform, UiKit.Top, new Vector2(0f, -170f), new Vector2(520f, 100f));
-        UiKit.Text(level, "LEVEL 1", 80f);
-        level.AddComponent<MenuLevelLabel>();
+        menu.levelText = UiKit.Text(engine, "LevelText", canvas.Transform, "LEVEL1", 80f, UiKit.Top, new Vector2(0f, -150f), new Vector2(520f, 100f));
+        SceneObject stage = ProgressHud.StageBar(engine, canvas.Transform, ui);
+        SceneObject xp = ProgressHud.ExpPanel(engine, canvas.Transform, ui);
 
-        Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 170f), new Vector2(420f, 124f), TapToPlay);
+        // The skins button sits under the settings, with the chosen skin's portrait.
+        Button skins = UiKit.ChunkyButton(engine, "SkinsButton", canvas.Transform, "", UiPalette.Panel, UiPalette.PanelRim, UiKit.TopLeft, new Vector2(20f, -112f), new Vector2(76f, 76f), menu.OpenSkinPanel);
+        UiKit.Icon(engine, "Portrait", skins.Transform.GetChild(0), SkinCatalog.Portraits[0], UiKit.Center, Vector2.Zero, 64f).SceneObject.AddComponent<ChosenSkinPortrait>();
+        UiKit.Text(engine, "Label", skins.Transform, "SKINS", 18f, UiKit.Bottom, new Vector2(0f, -22f), new Vector2(90f, 24f));
+
+        menu.menuBoosters = BoosterCards.Row(engine, canvas.Transform, ui);
+
+        Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
         play.SceneObject.GetComponent<MenuButton>()!.animated = false; // it breathes; a press tween would fight the breath
-        UiKit.Text(engine, "Hint", canvas.Transform, "DRAG TO RUN - TOUCH TO SLAP", 24f, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(520f, 40f));
+        Label hint = UiKit.Text(engine, "Hint", canvas.Transform, "DRAG TO RUN - TOUCH TO SLAP", 24f, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 40f));
+
+        SkinPanel.Build(engine, canvas.Transform, menu);
+        menu.mainMenuItems = [stage, xp, skins.SceneObject, menu.menuBoosters, play.SceneObject, hint.SceneObject];
+        menu.canvasHeaderObjects = [menu.levelText.SceneObject, stage, xp, skins.SceneObject];
+        menu.canvasFooterObject = UiKit.Fill(engine, "Footer", canvas.Transform);
+        play.Transform.SetParent(menu.canvasFooterObject.Transform, worldPositionStays: false);
+        hint.Transform.SetParent(menu.canvasFooterObject.Transform, worldPositionStays: false);
+        menu.coinText = ui.walletBalance;
         return canvas;
     }
 
@@ -116,7 +135,11 @@ public static class GameUi
     {
         SceneObject bar = UiKit.Node(engine, "PowerupBar", parent, UiKit.Top, new Vector2(0f, -120f), new Vector2(260f, 60f));
         UiKit.Panel(bar, UiPalette.Badge, 30f);
-        ui.powerupIcon = UiKit.Icon(engine, "Icon", bar.Transform, UiArt.Fighter, UiKit.Left, new Vector2(8f, 0f), 48f);
+        ui.powerupIcon = UiKit.Icon(engine, "Icon", bar.Transform, BoosterArt.Shield, UiKit.Left, new Vector2(8f, 0f), 48f);
+        ui.powerupBarBoxIcon = BoosterArt.Force;
+        ui.powerupBarShieldIcon = BoosterArt.Shield;
+        ui.powerupBarSpeedIcon = BoosterArt.Speed;
+        ui.powerupInvisibility = BoosterArt.Invisibility;
         SceneObject back = UiKit.Node(engine, "Back", bar.Transform, UiKit.Right, new Vector2(-14f, 0f), new Vector2(185f, 24f));
         UiKit.Panel(back, UiPalette.BarBack, 12f);
         SceneObject fill = UiKit.Fill(engine, "Fill", back.Transform);
@@ -152,8 +175,8 @@ public static class GameUi
         return SettingsPopupUi.Build(engine, canvas.Transform, ui);
     }
 
-    // The pre-match booster panel: 0 backdrop, 1 card, 2 title, 3 hint, 4 fighter, 5 the slot for
-    // the menu's booster row, 6 no-thanks (start without a booster).
+    // The pre-match booster panel: 0 backdrop, 1 card, 2 title, 3 hint, 4 the player's portrait,
+    // 5 the slot that receives the menu's booster row, 6 no-thanks (start without a booster).
     private static SceneObject BoosterCanvas(Engine engine, Transform parent, UIManager ui)
     {
         SceneObject canvas = UiKit.Canvas(engine, "SelectBoosterCanvas", parent, BoosterOrder);
@@ -164,15 +187,14 @@ public static class GameUi
         UiKit.Panel(card, UiPalette.Panel, 36f);
         UiKit.Text(engine, "Title", panel.Transform, "BOOSTERS", 64f, UiKit.Center, new Vector2(0f, 270f), new Vector2(480f, 80f));
         UiKit.Text(engine, "Hint", panel.Transform, "PICK ONE FOR THIS MATCH", 26f, UiKit.Center, new Vector2(0f, 210f), new Vector2(480f, 40f));
-        UiKit.Icon(engine, "Fighter", panel.Transform, UiArt.Fighter, UiKit.Center, new Vector2(0f, -190f), 90f);
-        UiKit.Node(engine, "BoosterSlot", panel.Transform, UiKit.Center, new Vector2(0f, 20f), new Vector2(460f, 300f));
+        UiKit.Icon(engine, "Fighter", panel.Transform, SkinCatalog.Portraits[0], UiKit.Center, new Vector2(0f, 90f), 170f).SceneObject.AddComponent<ChosenSkinPortrait>();
+        UiKit.Node(engine, "BoosterSlot", panel.Transform, UiKit.Center, new Vector2(0f, -60f), new Vector2(460f, 200f));
         UiKit.TextButton(engine, "NoThanksButton", panel.Transform, "NO, THANKS", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(300f, 56f), () =>
         {
             panel.SetActive(false);
             GameManager.Instance?.StartGame();
         }).SceneObject.SetActive(false);
 
-        ui.boosterSelect = panel.AddComponent<BoosterSelectPanel>();
         panel.SetActive(false);
         ui.boosterSelectPanel = panel;
         return canvas;

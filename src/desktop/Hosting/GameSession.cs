@@ -139,8 +139,9 @@ internal sealed class GameSession : IDisposable
             _audioOut = null;
         }
 
-        // The music and sounds are synthesised on a worker while the splash shows.
+        // The music, the sounds and the skin pictures are made on workers while the splash shows.
         _ = GameSounds.Shared.Prewarm();
+        _ = SkinCatalog.Prewarm();
         Engine.LoadSceneNow(_firstScene);
     }
 

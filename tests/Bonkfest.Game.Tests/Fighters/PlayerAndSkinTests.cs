@@ -12,48 +12,32 @@ namespace Bonkfest.Game.Tests.Fighters;
 
 public sealed class PlayerAndSkinTests
 {
-    private sealed class BoosterA : PowerupBase
-    {
-    }
-
-    private sealed class BoosterB : PowerupBase
-    {
-    }
-
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(3, true)]
-    [InlineData(4, false)]
-    [InlineData(-1, false)]
-    public void SetBooster_adds_the_booster_of_ids_0_to_3_and_nothing_otherwise(int id, bool adds)
+    [InlineData(PowerupType.IncreasedForce, typeof(SlapForcePowerup))]
+    [InlineData(PowerupType.Shield, typeof(ShieldPowerup))]
+    [InlineData(PowerupType.Speed, typeof(SpeedPowerup))]
+    [InlineData(PowerupType.Invisibility, typeof(InvisibilityPowerup))]
+    [InlineData((PowerupType)4, null)]
+    [InlineData((PowerupType)(-1), null)]
+    public void SetBooster_adds_the_booster_of_its_type_without_starting_it(PowerupType type, Type? expected)
     {
         using var h = new FighterHarness();
         h.StepSeconds(1f);
-        for (int i = 0; i < PlayerController.BoosterCount; i++)
-        {
-            PlayerController.boosterFactories[i] = i == 3 ? static () => new BoosterB() : static () => new BoosterA();
-        }
 
-        try
-        {
-            h.Player.SetBooster(id);
-            var all = new List<PowerupBase>();
-            h.Player.SceneObject.GetComponents(all);
+        h.Player.SetBooster(type);
 
-            Assert.Equal(adds ? 1 : 0, all.Count);
-            Assert.Equal(adds, h.Player.powerup != null);
-            if (adds)
-            {
-                Assert.IsType(id == 3 ? typeof(BoosterB) : typeof(BoosterA), h.Player.powerup);
-                h.Player.SetBooster(id == 3 ? 0 : 3);
-                h.Player.SceneObject.GetComponents(all);
-                Assert.Equal(3, all.Count);
-                Assert.Same(all[^1], h.Player.powerup);
-            }
-        }
-        finally
+        var all = new List<PowerupBase>();
+        h.Player.SceneObject.GetComponents(all);
+        Assert.Equal(expected is null ? 0 : 1, all.Count);
+        Assert.Equal(expected, h.Player.powerup?.GetType());
+        if (expected is not null)
         {
-            Array.Clear(PlayerController.boosterFactories);
+            Assert.Equal(type, h.Player.powerup!.powerupType);
+            Assert.Equal(15f, h.Player.powerup.duration);
+            Assert.Same(h.Player, h.Player.powerup.pc);
+            Assert.Equal(1, h.Sink.Messages.Count(m => m == "Powerup created"));
+            h.StepSeconds(2f);
+            Assert.False(h.Player.GetComponent<PlayerStats>()!.isShieldActive || h.Player.GetComponent<PlayerStats>()!.isForceActive);
         }
     }
 

@@ -33,14 +33,12 @@ public sealed class ActivePlayerTests
         g.AutoPlay();
         g.StartMatch();
         Slider bar = g.Player.GetComponentInChildren<PlayerUI>(true)!.healthSlider!;
-        float lastBar = bar.Value;
         float lastHeight = 0f;
         bool decided = g.RunUntil(
             () =>
             {
                 if (g.Player.isAlive)
                 {
-                    lastBar = bar.Value;
                     lastHeight = g.Player.Transform.Position.Y;
                 }
 
@@ -51,7 +49,8 @@ public sealed class ActivePlayerTests
         Assert.True(decided, "the match was not decided within two minutes");
         if (!g.Player.isAlive)
         {
-            Assert.True(lastBar <= 0f || lastHeight < -0.05f, $"the player went out standing on the floor (height {lastHeight:F2}) with {lastBar} health left");
+            // The bar as it stood in the frame of the elimination, the height in the frame before.
+            Assert.True(bar.Value <= 0f || lastHeight < -0.05f, $"the player went out standing on the floor (height {lastHeight:F2}) with {bar.Value} health left");
         }
     }
 

@@ -5,9 +5,9 @@ namespace Bonkfest.Game.Tests.Ui;
 
 public sealed class EndScreenButtonTests
 {
-    private static UiHarness WonWithPurse(float purse, int level = 2)
+    private static UiHarness WonWithPurse(float purse, int level = 2, bool allSkinsUnlocked = true)
     {
-        var h = new UiHarness(level: level);
+        var h = new UiHarness(level: level, allSkinsUnlocked: allSkinsUnlocked);
         h.StartMatch();
         h.Manager.myPlayer!.sessionBalance = purse;
         h.Win();
@@ -100,13 +100,14 @@ public sealed class EndScreenButtonTests
     [Fact]
     public void The_skin_reward_and_test_coins_buttons_pay_after_the_reward()
     {
-        using UiHarness h = WonWithPurse(0f);
+        using UiHarness h = WonWithPurse(0f, allSkinsUnlocked: false);
         SkinReward skins = h.Manager.GetComponent<SkinReward>()!;
+        Assert.Equal(0.5f, skins.progress, 5);
 
         h.Ui.GetSkinReward();
         h.Ui.TestAddBalance();
 
-        Assert.Equal(0.15f, skins.progress, 5);
+        Assert.Equal(0.65f, skins.progress, 5);
         Assert.Equal(500f, h.Balance);
         Assert.Equal("500", h.Ui.walletBalance!.Text);
     }

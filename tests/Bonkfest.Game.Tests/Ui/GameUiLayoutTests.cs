@@ -6,7 +6,7 @@ namespace Bonkfest.Game.Tests.Ui;
 
 public sealed class GameUiLayoutTests
 {
-    public static TheoryData<string> Screens => new() { "menu", "countdown", "gameplay", "win leaderboard", "new skin", "new skin unlocked", "revive offer", "lose leaderboard", "booster panel" };
+    public static TheoryData<string> Screens => new() { "menu", "countdown", "gameplay", "win leaderboard", "new skin", "new skin unlocked", "skin panel", "revive offer", "lose leaderboard", "booster panel" };
 
     private static SceneObject Show(UiHarness h, string screen)
     {
@@ -14,6 +14,10 @@ public sealed class GameUiLayoutTests
         switch (screen)
         {
             case "menu":
+                return ui.menuCanvas!;
+            case "skin panel":
+                ui.menuUi!.OpenSkinPanel();
+                h.Step(2);
                 return ui.menuCanvas!;
             case "countdown":
                 ui.SwitchGameCanvas();
@@ -75,11 +79,23 @@ public sealed class GameUiLayoutTests
         Assert.NotEmpty(graphics);
         foreach (Graphic g in graphics)
         {
+            if (!g.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
             UiRect b = g.RectTransform.CanvasBounds;
+
+            // A horizontal fill draws only its filled part, from the left.
+            if (g is Image { Fill: ImageFill.Horizontal, FillOrigin: 0 } fill)
+            {
+                b = new UiRect(b.Min, new System.Numerics.Vector2(b.Width * fill.FillAmount, b.Height));
+            }
+
             Assert.True(b.X >= -0.01f && b.Y >= -0.01f && b.X + b.Width <= 540.01f && b.Y + b.Height <= 960.01f, $"{Path(g.SceneObject)} lies at {b} outside 540x960");
         }
 
-        var buttons = root.GetComponentsInChildren<Button>();
+        var buttons = root.GetComponentsInChildren<Button>().Where(static b => b.SceneObject.ActiveInHierarchy).ToList();
         for (int i = 0; i < buttons.Count; i++)
         {
             for (int j = i + 1; j < buttons.Count; j++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest;
 using Bonkfest.Content;
 using Bonkfest.Game.Tests.Match;
 using Bonkfest.Platform;
@@ -109,7 +110,11 @@ internal sealed class UiHarness : IDisposable
         LevelController controller = managerObject.AddComponent<LevelController>();
         controller.levels = [LevelTemplate("LevelA"), LevelTemplate("LevelB"), LevelTemplate("LevelC")];
         SkinReward skins = managerObject.AddComponent<SkinReward>();
-        skins.skinAvailable = [true, AllSkinsUnlocked, AllSkinsUnlocked];
+        skins.allSkinCards = [new MenuSkin { isSkinAvailable = true }, new MenuSkin { skinNumber = 1, isSkinAvailable = true }, new MenuSkin { skinNumber = 2, isSkinAvailable = true }];
+        if (AllSkinsUnlocked)
+        {
+            engine.Settings.SetInt("nextCharToUnlock", 3);
+        }
     }
 
     private ObjectTemplate LevelTemplate(string name) => new(name, engine =>

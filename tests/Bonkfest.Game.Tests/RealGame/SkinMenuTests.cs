@@ -1,0 +1,254 @@
+using Bonkfest;
+using Bonkfest.Platform;
+using Bonkfest.Platform.UI;
+using Managers;
+
+namespace Bonkfest.Game.Tests.RealGame;
+
+/// <summary>The skin panel of the menu on the real game scene: cards, the preview on the player's fighter, choosing and undoing.</summary>
+public sealed class SkinMenuTests
+{
+    private const int Skins = 12;
+
+    private static MenuUI Menu(RealGame g) => g.Ui.menuUi!;
+
+    private static SkinCard Card(RealGame g, int skin) => Menu(g).skinsContainer!.GetChild(skin).SceneObject.GetComponent<SkinCard>()!;
+
+    private static Button Control(RealGame g, string name) => RealGame.ButtonNamed(g.Ui.menuCanvas!, name);
+
+    // The skin models shown on the player's fighter.
+    private static int[] Worn(RealGame g)
+    {
+        SceneObject[] models = g.Manager.myPlayer!.playerSkins;
+        return Enumerable.Range(0, models.Length).Where(i => models[i].ActiveSelf).ToArray();
+    }
+
+    private static RealGame Game(int unlockedUpTo, int? skin = null, int level = 1) => new(level: level, stored: s =>
+    {
+        s.SetInt("nextCharToUnlock", unlockedUpTo + 1);
+        if (skin is int k)
+        {
+            s.SetInt("skin", k);
+        }
+    });
+
+    private static void OpenPanel(RealGame g)
+    {
+        g.Step();
+        g.Click(Control(g, "SkinsButton"));
+        g.Step();
+        Assert.True(Menu(g).skinsPanel!.ActiveSelf);
+    }
+
+    private static void Reload(RealGame g)
+    {
+        g.Engine.Scenes.Load(g.Engine.Scenes.ActiveIndex);
+        g.Step(2);
+    }
+
+    [Fact]
+    public void The_stored_skin_is_worn_and_its_card_shows_the_selected_look()
+    {
+        using RealGame g = Game(unlockedUpTo: 2, skin: 2);
+        OpenPanel(g);
+
+        Assert.Equal([2], Worn(g));
+        Assert.Equal((2, 2), (Menu(g).currentSelection, Menu(g).selectedSelection));
+        Assert.Equal(2, g.Manager.currentCharacterSelection);
+        Assert.True(Card(g, 2).selectedSkin!.ActiveSelf);
+        Assert.False(Card(g, 0).selectedSkin!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Tapping_an_unlocked_card_dresses_the_fighter_selects_the_card_alone_and_stores_the_skin()
+    {
+        using RealGame g = Game(unlockedUpTo: 3);
+        OpenPanel(g);
+
+        g.Click(Card(g, 3).GetComponent<Button>()!);
+        g.Click(Card(g, 1).GetComponent<Button>()!);
+
+        Assert.Equal([1], Worn(g));
+        Assert.Equal(1, g.Engine.Settings.GetInt("skin"));
+        Assert.Equal(1, g.Manager.currentCharacterSelection);
+        for (int i = 0; i < Skins; i++)
+        {
+            SkinCard card = Card(g, i);
+            Assert.Equal(i == 1, card.selectedSkin!.ActiveSelf);
+            Assert.Equal(i == 1, card.frame!.ActiveSelf);
+            Assert.Equal(i == 1, card.skinCardSO!.isSeleceted);
+            Assert.Equal(i is 0 or 2 or 3, card.activeSkin!.ActiveSelf);
+            Assert.Equal(i > 3, card.lockedSkin!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_locked_card_is_only_highlighted_and_get_now_unlocks_it_in_memory_without_storing_anything()
+    {
+        using RealGame g = Game(unlockedUpTo: 1);
+        OpenPanel(g);
+
+        g.Click(Card(g, 5).GetComponent<Button>()!);
+        Assert.True(Card(g, 5).frame!.ActiveSelf);
+        Assert.True(Card(g, 5).lockedSkin!.ActiveSelf);
+        Assert.Equal([0], Worn(g));
+        Assert.False(g.Engine.Settings.HasKey("skin"));
+
+        g.Click(Control(g, "GetNowButton"));
+
+        MenuSkin record = Card(g, 5).skinCardSO!;
+        Assert.True(record.isSkinAvailable);
+        Assert.True(Card(g, 5).selectedSkin!.ActiveSelf);
+        Assert.False(Card(g, 5).lockedSkin!.ActiveSelf);
+        Assert.Equal([0], Worn(g));
+        Assert.False(g.Engine.Settings.HasKey("skin"));
+        Assert.Equal(2, g.Engine.Settings.GetInt("nextCharToUnlock"));
+
+        // Tapped again, the skin becomes the chosen one.
+        g.Click(Card(g, 5).GetComponent<Button>()!);
+        Assert.Equal([5], Worn(g));
+        Assert.Equal(5, g.Engine.Settings.GetInt("skin"));
+    }
+
+    [Fact]
+    public void Leaving_the_panel_after_a_preview_that_was_not_chosen_shows_the_chosen_skin_again()
+    {
+        using RealGame g = Game(unlockedUpTo: 3, skin: 1);
+        OpenPanel(g);
+
+        g.Click(Control(g, "NextSkinButton"));
+        g.Click(Control(g, "NextSkinButton"));
+        Assert.Equal([3], Worn(g));
+
+        g.Click(Control(g, "BackButton"));
+
+        Assert.Equal([1], Worn(g));
+        Assert.Equal(1, Menu(g).selectedSelection);
+        Assert.False(Menu(g).skinsPanel!.ActiveSelf);
+        Assert.All(Menu(g).mainMenuItems, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(1, g.Engine.Settings.GetInt("skin"));
+    }
+
+    [Fact]
+    public void A_preview_undone_after_a_reload_goes_back_to_the_chosen_skin_not_the_first()
+    {
+        using RealGame g = Game(unlockedUpTo: 3);
+        OpenPanel(g);
+        g.Click(Card(g, 2).GetComponent<Button>()!);
+
+        // The highlight moves on to a locked card, so the reloaded menu has no chosen card to re-select.
+        g.Click(Card(g, 5).GetComponent<Button>()!);
+        g.Click(Control(g, "BackButton"));
+
+        Reload(g);
+        Assert.Equal(2, g.Manager.currentCharacterSelection);
+        OpenPanel(g);
+        g.Click(Control(g, "PreviousSkinButton"));
+        Assert.Equal([1], Worn(g));
+        g.Click(Control(g, "BackButton"));
+
+        Assert.Equal([2], Worn(g));
+    }
+
+    [Fact]
+    public void A_match_that_starts_while_the_panel_is_open_closes_it_and_takes_the_preview_off()
+    {
+        using RealGame g = Game(unlockedUpTo: 3, skin: 2);
+        OpenPanel(g);
+        g.Click(Control(g, "NextSkinButton"));
+        Assert.Equal([3], Worn(g));
+
+        // The first level starts by itself.
+        Assert.True(g.RunUntil(() => GameManager.gameState == GameState.InitialTouch, 3f));
+
+        Assert.Equal([2], Worn(g));
+        Assert.False(Menu(g).skinsPanel!.ActiveSelf);
+        Assert.Equal(2, g.Engine.Settings.GetInt("skin"));
+    }
+
+    [Fact]
+    public void The_select_control_chooses_the_previewed_skin_but_not_a_locked_one()
+    {
+        using RealGame g = Game(unlockedUpTo: 1);
+        OpenPanel(g);
+
+        g.Click(Control(g, "NextSkinButton"));
+        g.Click(Control(g, "SelectButton"));
+        Assert.Equal(1, g.Engine.Settings.GetInt("skin"));
+
+        g.Click(Control(g, "NextSkinButton"));
+        g.Click(Control(g, "SelectButton"));
+        Assert.Equal(1, g.Engine.Settings.GetInt("skin"));
+        Assert.Equal(1, g.Manager.currentCharacterSelection);
+        Assert.Contains(g.Problems, e => e.Message == "Skin 2 is locked; it is not chosen.");
+
+        g.Click(Control(g, "BackButton"));
+        Assert.Equal([1], Worn(g));
+    }
+
+    [Fact]
+    public void Next_and_previous_stop_at_the_ends_of_the_list_where_their_controls_are_disabled()
+    {
+        using RealGame g = Game(unlockedUpTo: Skins - 1);
+        OpenPanel(g);
+        Button previous = Control(g, "PreviousSkinButton"), next = Control(g, "NextSkinButton");
+
+        Assert.False(previous.Interactable);
+        Menu(g).PreviousSkin();
+        Assert.Equal([0], Worn(g));
+
+        for (int i = 0; i < Skins + 3; i++)
+        {
+            Menu(g).NextSkin();
+        }
+
+        Assert.Equal([Skins - 1], Worn(g));
+        Assert.False(next.Interactable);
+        Assert.True(previous.Interactable);
+        Assert.Equal(DisabledTint(next), next.TargetGraphic!.Tint);
+
+        g.Click(previous);
+        Assert.Equal([Skins - 2], Worn(g));
+        Assert.True(next.Interactable);
+    }
+
+    private static Color DisabledTint(Button b) => b.DisabledColor;
+
+    [Fact]
+    public void The_next_match_after_a_choice_spawns_the_fighter_in_the_chosen_skin()
+    {
+        using RealGame g = Game(unlockedUpTo: 1);
+        OpenPanel(g);
+        g.Click(Card(g, 1).GetComponent<Button>()!);
+        g.Click(Control(g, "BackButton"));
+
+        Reload(g);
+
+        Assert.Equal([1], Worn(g));
+        Assert.True(g.Logged("pfPlayer_Royal (ObjectTemplate)"));
+    }
+
+    [Theory]
+    [InlineData(1, "LEVEL1")]
+    [InlineData(5, "LEVEL5")]
+    [InlineData(23, "LEVEL23")]
+    public void The_menu_reads_LEVEL_and_the_level_number(int level, string text)
+    {
+        using RealGame g = Game(unlockedUpTo: 0, level: level);
+        g.Step();
+
+        Assert.Equal(text, Menu(g).levelText!.Text);
+    }
+
+    [Fact]
+    public void A_stored_skin_the_fighter_has_no_model_for_is_reported_and_skin_0_is_worn()
+    {
+        using RealGame g = Game(unlockedUpTo: 1, skin: 99);
+        g.Step();
+
+        Assert.Equal([0], Worn(g));
+        Assert.Equal(0, g.Manager.currentCharacterSelection);
+        Assert.Contains(g.Problems, e => e.Level == LogLevel.Warning && e.Message.Contains("Stored skin 99", StringComparison.Ordinal));
+        Assert.Equal(99, g.Engine.Settings.GetInt("skin"));
+    }
+}
