@@ -47,6 +47,20 @@ internal static class Program
         }
     }
 
+    // Writes the crash report into crashes/ of the data directory and says where, or why not.
+    private static string CrashReport(GameSession session, Exception e)
+    {
+        try
+        {
+            string path = session.Services.CrashReporter.WriteReport(e, Path.Combine(session.DataDirectory, "crashes"));
+            return $"\nA crash report was written to {path}.";
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return $"\nNo crash report could be written: {failure.Message}";
+        }
+    }
+
     /// <summary>Runs a host; an exception that escapes it is logged (stderr and --log) and gives exit code 1.</summary>
     internal static int Guarded(GameSession session, Func<GameSession, int> host)
     {
@@ -56,7 +70,7 @@ internal static class Program
         }
         catch (Exception e)
         {
-            session.Log.Error($"Unhandled exception: {e}");
+            session.Log.Error($"Unhandled exception: {e}{CrashReport(session, e)}");
             return ExitCrash;
         }
     }

@@ -67,6 +67,12 @@ internal sealed class RealGame : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
 
+    /// <summary>Steps until a rewarded ad is ready to be shown.</summary>
+    public void UntilRewardedReady() => Ads.AdSteps.UntilRewardedReady(() => Step());
+
+    /// <summary>Steps through the ad on screen until it has closed and its events are handled.</summary>
+    public void WatchAd() => Ads.AdSteps.WatchAd(Engine, () => Step());
+
     /// <summary>Steps until <paramref name="done"/> holds (checked after every frame); false when the time ran out first.</summary>
     public bool RunUntil(Func<bool> done, float maxSeconds)
     {

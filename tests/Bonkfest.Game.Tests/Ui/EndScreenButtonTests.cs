@@ -54,7 +54,9 @@ public sealed class EndScreenButtonTests
     {
         using UiHarness h = WonWithPurse(25f);
 
+        h.UntilRewardedReady();
         h.Ui.ClaimDouble();
+        h.WatchAd();
         Assert.Equal(25f, h.Balance);
         Assert.True(h.Logged("rewarded bu kadar :25"));
         Assert.True(h.Ui.winLeaderboardCanvas!.ActiveSelf);
@@ -103,8 +105,12 @@ public sealed class EndScreenButtonTests
         using UiHarness h = WonWithPurse(0f);
         SkinReward skins = h.Manager.GetComponent<SkinReward>()!;
 
+        h.UntilRewardedReady();
         h.Ui.GetSkinReward();
+        h.WatchAd();
+        h.UntilRewardedReady();
         h.Ui.TestAddBalance();
+        h.WatchAd();
 
         Assert.Equal(0.15f, skins.progress, 5);
         Assert.Equal(500f, h.Balance);
@@ -117,7 +123,9 @@ public sealed class EndScreenButtonTests
         using UiHarness h = WonWithPurse(10f);
         Button claim = h.Ui.winLeaderboardCanvas!.Transform.Find("Rewards/ClaimDoubleButton")!.SceneObject.GetComponent<Button>()!;
 
+        h.UntilRewardedReady();
         claim.Click();
+        h.WatchAd();
         Assert.Equal(10f, h.Balance);
 
         h.StepSeconds(UIManager.NoThanksDelay);
