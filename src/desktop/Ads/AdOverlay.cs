@@ -16,6 +16,10 @@ internal static class AdOverlay
     private static readonly Color White = new(255, 255, 255, 255);
     private static readonly Color Shade = new(0, 0, 0, 90);
 
+    // The countdown's texts, made once so drawing an ad allocates nothing.
+    private static readonly string[] RewardIn = Countdowns("Reward in ");
+    private static readonly string[] CloseIn = Countdowns("Close in ");
+
     public static void Draw(AdPresentation ad, Rectangle view, Font font)
     {
         float s = view.Width / Platform.Screen.ReferenceWidth;
@@ -52,14 +56,11 @@ internal static class AdOverlay
         Raylib.DrawRectangleRounded(Offset(r, 8f * s), 0.12f, 12, Shade);
         Raylib.DrawRectangleRounded(r, 0.12f, 12, White);
 
-        // The product: a tall tin in the product's colours that sways and shines.
+        // The product sways and shines, circled by sparks.
         float cx = card.X + (card.Width / 2f);
         float cy = card.Y + 190f + bob;
         float sway = 8f * MathF.Sin(t * 1.7f);
-        Rectangle tin = Rect(view, s, cx - 70f + sway, cy - 120f, 140f, 240f);
-        Raylib.DrawRectangleRounded(tin, 0.35f, 12, primary);
-        Raylib.DrawRectangleRec(Rect(view, s, cx - 70f + sway, cy - 30f, 140f, 60f), accent);
-        Raylib.DrawRectangleRounded(Rect(view, s, cx - 50f + sway, cy - 110f, 22f, 200f), 1f, 8, Fade(White, 0.35f + (0.2f * MathF.Sin(t * 3f))));
+        DrawProduct(ad.Creative.Shape, view, s, cx + sway, cy, t, primary, accent);
         for (int i = 0; i < 5; i++)
         {
             float a = (t * 1.5f) + (i * 1.26f);
@@ -78,12 +79,63 @@ internal static class AdOverlay
         Text(font, ad.Creative.Action, view, s, new Vector2(cx, card.Y + 456f + bob), 30f, White);
     }
 
+    private static void DrawProduct(AdProductShape shape, Rectangle view, float s, float cx, float cy, float t, Color primary, Color accent)
+    {
+        Color shine = Fade(White, 0.35f + (0.2f * MathF.Sin(t * 3f)));
+        switch (shape)
+        {
+            case AdProductShape.Pillow:
+                float squash = 1f + (0.06f * MathF.Sin(t * 2f));
+                Raylib.DrawRectangleRounded(Rect(view, s, cx - (120f * squash), cy - (70f / squash), 240f * squash, 140f / squash), 0.7f, 16, primary);
+                Raylib.DrawRectangleRounded(Rect(view, s, cx - 90f, cy - 45f, 120f, 26f), 1f, 8, shine);
+                Raylib.DrawCircleV(Point(view, s, cx + 70f, cy - 100f - (10f * MathF.Sin(t * 2f))), 14f * s, accent);
+                Raylib.DrawCircleV(Point(view, s, cx + 100f, cy - 130f - (10f * MathF.Sin(t * 2f + 1f))), 9f * s, accent);
+                break;
+            case AdProductShape.CerealBox:
+                Raylib.DrawRectangleRec(Rect(view, s, cx - 80f, cy - 120f, 160f, 240f), primary);
+                Raylib.DrawRectangleRec(Rect(view, s, cx - 80f, cy - 120f, 160f, 34f), accent);
+                for (int i = 0; i < 3; i++)
+                {
+                    Vector2 loop = Point(view, s, cx - 40f + (40f * i), cy + 20f + (12f * MathF.Sin(t * 3f + i)));
+                    Raylib.DrawRing(loop, 10f * s, 19f * s, 0f, 360f, 24, accent);
+                }
+
+                Raylib.DrawRectangleRec(Rect(view, s, cx - 66f, cy - 80f, 16f, 180f), shine);
+                break;
+            case AdProductShape.Gnome:
+                Raylib.DrawRectangleRounded(Rect(view, s, cx - 62f, cy + 40f, 124f, 90f), 0.5f, 10, primary);
+                Raylib.DrawCircleV(Point(view, s, cx, cy - 10f), 42f * s, new Color(255, 214, 180, 255));
+                Raylib.DrawTriangle(Point(view, s, cx - 48f, cy + 8f), Point(view, s, cx, cy + 120f), Point(view, s, cx + 48f, cy + 8f), new Color(214, 218, 228, 255));
+                Raylib.DrawTriangle(Point(view, s, cx, cy - 150f), Point(view, s, cx - 66f, cy - 34f), Point(view, s, cx + 66f, cy - 34f), accent);
+                Raylib.DrawCircleV(Point(view, s, cx, cy), 11f * s, new Color(240, 150, 130, 255));
+                break;
+            default:
+                Raylib.DrawRectangleRounded(Rect(view, s, cx - 70f, cy - 120f, 140f, 240f), 0.35f, 12, primary);
+                Raylib.DrawRectangleRec(Rect(view, s, cx - 70f, cy - 30f, 140f, 60f), accent);
+                Raylib.DrawRectangleRounded(Rect(view, s, cx - 50f, cy - 110f, 22f, 200f), 1f, 8, shine);
+                break;
+        }
+    }
+
+    private static string[] Countdowns(string prefix)
+    {
+        string[] texts = new string[61];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
+
+    private static Vector2 Point(Rectangle view, float s, float x, float y) => new(view.X + (x * s), view.Y + (y * s));
+
     private static void DrawCountdown(AdPresentation ad, Rectangle view, float s, Font font)
     {
         AdScreenRect b = AdScreenLayout.Countdown;
         string text = ad.Kind == AdKind.Rewarded
-            ? ad.RewardEarned ? "Reward earned" : $"Reward in {ad.SecondsLeft}"
-            : ad.CanClose ? "Ad" : $"Close in {ad.SecondsLeft}";
+            ? ad.RewardEarned ? "Reward earned" : RewardIn[Math.Min(ad.SecondsLeft, RewardIn.Length - 1)]
+            : ad.CanClose ? "Ad" : CloseIn[Math.Min(ad.SecondsLeft, CloseIn.Length - 1)];
         float width = Math.Max(b.Width, (Raylib.MeasureTextEx(font, text, 26f * s, 0f).X / s) + 32f);
         Raylib.DrawRectangleRounded(Rect(view, s, b.X, b.Y, width, b.Height), 0.5f, 10, new Color(0, 0, 0, 140));
         Text(font, text, view, s, new Vector2(b.X + (width / 2f), b.Y + (b.Height / 2f)), 26f, White);
