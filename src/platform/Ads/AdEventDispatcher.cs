@@ -17,12 +17,15 @@ internal sealed class AdEventDispatcher : IDisposable
     private readonly ConcurrentQueue<Exception> _failures = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Thread? _thread;
+    private readonly ManualResetEventSlim _raised = new();
+    private readonly WaitCallback _raiseDue;
     private long _sequence;
     private bool _stopped;
 
     public AdEventDispatcher(bool realTime)
     {
         RealTime = realTime;
+        _raiseDue = RaiseDue;
         if (realTime)
         {
             _thread = new Thread(RunRealTime) { IsBackground = true, Name = "Ad network events" };
@@ -89,7 +92,10 @@ internal sealed class AdEventDispatcher : IDisposable
             return;
         }
 
-        Task.Run(RaiseDue).Wait();
+        // A pool thread, never this one: the events must arrive the way a real network's do.
+        _raised.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(_raiseDue, null);
+        _raised.Wait();
         _due.Clear();
     }
 
@@ -103,6 +109,7 @@ internal sealed class AdEventDispatcher : IDisposable
         }
 
         _thread?.Join(1000);
+        _raised.Dispose();
     }
 
     private static int Compare(Pending a, Pending b)
@@ -123,11 +130,18 @@ internal sealed class AdEventDispatcher : IDisposable
         _pending.RemoveRange(0, n);
     }
 
-    private void RaiseDue()
+    private void RaiseDue(object? state)
     {
-        foreach (Pending p in _due)
+        try
         {
-            Raise(p);
+            foreach (Pending p in _due)
+            {
+                Raise(p);
+            }
+        }
+        finally
+        {
+            _raised.Set();
         }
     }
 
