@@ -21,7 +21,7 @@ internal sealed class RealGame : IDisposable
 
     private AutoPlayer? _autoPlayer;
 
-    public RealGame(int level = 1, int seed = 11, Action<StoredSettings>? stored = null)
+    public RealGame(int level = 1, int seed = 11, Action<StoredSettings>? stored = null, Action<Engine>? setup = null)
     {
         Log.AddSink(Sink);
         Engine = new Engine(new EngineOptions { Seed = seed, Log = Log });
@@ -32,6 +32,7 @@ internal sealed class RealGame : IDisposable
         }
 
         stored?.Invoke(Engine.Settings);
+        setup?.Invoke(Engine);
         GameScenes.Register(Engine);
         Engine.LoadSceneNow(GameScenes.GameIndex);
     }
