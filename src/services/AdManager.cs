@@ -35,7 +35,7 @@ public sealed class AdManager : Component
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
         {
-            Engine.Destroy(Instance);
+            Instance.Engine.Destroy(Instance);
         }
 
         Instance = this;
