@@ -5,13 +5,20 @@ namespace Bonkfest.Desktop.Tests.Ads;
 /// <summary>The ad overlay in a real window: the countdown first, the close control once it has run out.</summary>
 public sealed class AdWindowTests
 {
-    // Level 1: X wins at once, and the new-skin screen's "+15%" button asks for a rewarded ad at 4 s.
+    // Level 1: X wins at once, and the new-skin screen's "+15%" button is pressed every second from
+    // 4 s until the rewarded ad (loading in real time) shows; presses on the ad itself go nowhere.
     private const string Script = """
         2.50 down 270 600
         2.55 up 270 600
         3.00 key X
         4.00 down 270 622
         4.05 up 270 622
+        5.00 down 270 622
+        5.05 up 270 622
+        6.00 down 270 622
+        6.05 up 270 622
+        7.00 down 270 622
+        7.05 up 270 622
         """;
 
     private static PngImage Shot(TempDirectory dir, double seconds)
@@ -44,8 +51,8 @@ public sealed class AdWindowTests
         using var early = new TempDirectory();
         using var late = new TempDirectory();
 
-        PngImage counting = Shot(early, 6.5);
-        PngImage done = Shot(late, 10.0);
+        PngImage counting = Shot(early, 8.0);
+        PngImage done = Shot(late, 15.0);
 
         // The white product card fills the middle in both; the close control's white disc appears only at the end.
         Assert.True(WhiteIn(counting, AdScreenLayout.Card) > 100_000, $"no product card during the countdown ({WhiteIn(counting, AdScreenLayout.Card)} white pixels)");
