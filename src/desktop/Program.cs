@@ -41,9 +41,25 @@ internal static class Program
             return ExitCrash;
         }
 
-        using (session)
+        // An exception that ends a worker thread ends the process too: leave a report of it first.
+        UnhandledExceptionEventHandler onWorkerCrash = (_, e) =>
         {
-            return Guarded(session, options.Headless ? HeadlessHost.Run : s => WindowHost.Run(s, options));
+            if (e.ExceptionObject is Exception exception)
+            {
+                stderr.WriteLine($"Bonkfest.Desktop: unhandled exception on a worker thread: {exception}{CrashReport(session, exception)}");
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += onWorkerCrash;
+        try
+        {
+            using (session)
+            {
+                return Guarded(session, options.Headless ? HeadlessHost.Run : s => WindowHost.Run(s, options));
+            }
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onWorkerCrash;
         }
     }
 

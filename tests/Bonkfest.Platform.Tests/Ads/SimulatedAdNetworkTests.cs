@@ -225,6 +225,27 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.Equal(["loaded"], Names);
     }
 
+    [Fact]
+    public void Frames_with_an_idle_network_or_an_ad_counting_down_allocate_nothing()
+    {
+        SimulatedAdNetwork network = Network(new AdNetworkOptions { AutoClose = false, RewardedSeconds = 60 });
+        IRewardedAd ad = network.CreateRewardedAd("unit");
+        ad.LoadAd(AdRequest.Default);
+        Step(2.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(1f);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        ad.Show();
+        Step(0.5f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Step(1f);
+        long showing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 0L), (idle, showing));
+    }
+
     [Theory]
     [InlineData("always", AdFillMode.Always)]
     [InlineData(" Never ", AdFillMode.Never)]
