@@ -18,7 +18,6 @@ public sealed class AdManager : Component
     /// <summary>The live ad manager.</summary>
     public static AdManager? Instance;
 
-    private readonly ConcurrentQueue<Action> _mainThread = new();
     private IRewardedAd? rewardedAd;
     private IInterstitialAd? interstitial;
     private string adUnitIdInterstitial = string.Empty;
@@ -27,6 +26,9 @@ public sealed class AdManager : Component
     private Action? onFailReward;
     private Action? onSuccessInterstitial;
     private bool isUserWatchedRewarded;
+
+    // The network's events, queued by its worker threads and run on the main thread.
+    private readonly ConcurrentQueue<Action> _mainThread = new();
     private IAdNetwork? _network;
 
     private GameServices Services => Engine.Service<GameServices>();
