@@ -41,9 +41,39 @@ internal static class Program
             return ExitCrash;
         }
 
-        using (session)
+        // An exception that ends a worker thread ends the process too: leave a report of it first.
+        UnhandledExceptionEventHandler onWorkerCrash = (_, e) =>
         {
-            return Guarded(session, options.Headless ? HeadlessHost.Run : s => WindowHost.Run(s, options));
+            if (e.ExceptionObject is Exception exception)
+            {
+                stderr.WriteLine($"Bonkfest.Desktop: unhandled exception on a worker thread: {exception}{CrashReport(session, exception)}");
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += onWorkerCrash;
+        try
+        {
+            using (session)
+            {
+                return Guarded(session, options.Headless ? HeadlessHost.Run : s => WindowHost.Run(s, options));
+            }
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onWorkerCrash;
+        }
+    }
+
+    // Writes the crash report into crashes/ of the data directory and says where, or why not.
+    private static string CrashReport(GameSession session, Exception e)
+    {
+        try
+        {
+            string path = session.Services.CrashReporter.WriteReport(e, Path.Combine(session.DataDirectory, "crashes"));
+            return $"\nA crash report was written to {path}.";
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return $"\nNo crash report could be written: {failure.Message}";
         }
     }
 
@@ -56,7 +86,7 @@ internal static class Program
         }
         catch (Exception e)
         {
-            session.Log.Error($"Unhandled exception: {e}");
+            session.Log.Error($"Unhandled exception: {e}{CrashReport(session, e)}");
             return ExitCrash;
         }
     }

@@ -12,7 +12,7 @@ namespace Managers;
 /// controller has just created, starts the match, fills the roster and raises the end-of-match
 /// notifications. The roster bookkeeping (eliminations, standings) is in GameManager.Standings.cs.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ITrackingAuthorizationListener
 {
     public delegate void OnWinDelegate();
 
@@ -151,6 +151,15 @@ public sealed partial class GameManager : Component
     }
 
     private void CrashReporterInit() => Services.CrashReporter?.Start("Bonk Fest", LogLevel.Error);
+
+    // Whatever the player answers to tracking, the first analytics SDK starts; the game never asks itself.
+    public void OnNotDetermined() => Services.Analytics?.Initialize();
+
+    public void OnRestricted() => Services.Analytics?.Initialize();
+
+    public void OnDenied() => Services.Analytics?.Initialize();
+
+    public void OnAuthorized() => Services.Analytics?.Initialize();
 
     /// <summary>Spawns the player's fighter on the current level's player spot and starts a fresh roster.</summary>
     public void InitMyPlayer()

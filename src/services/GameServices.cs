@@ -1,10 +1,12 @@
 using Bonkfest.Platform;
+using Bonkfest.Platform.Ads;
 
 namespace Bonkfest.Services;
 
 /// <summary>
 /// The outside services the game logic reports to, per engine. A service left empty is not
-/// connected in this build and calls to it go nowhere; the host (or a test) plugs in the real ones.
+/// connected and calls to it go nowhere; the host (or a test) plugs in the real ones. Ads left
+/// empty come from the engine's simulated ad network.
 /// </summary>
 public sealed class GameServices : EngineService
 {
@@ -20,4 +22,6 @@ public sealed class GameServices : EngineService
     public ICrashReporter? CrashReporter { get; set; }
 
     public ISocialSdk? Social { get; set; }
+
+    public IAdNetwork? Ads { get; set; }
 }

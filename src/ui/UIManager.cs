@@ -181,6 +181,10 @@ public sealed class UIManager : Component
     private bool currentMusicState;
     private bool currentSoundState;
     private bool currentVibrationState;
+    // A revive is granted once per offer, and the doubled coins are paid once per end of match,
+    // however often their buttons are pressed while an ad loads or plays.
+    private bool _reviveOffered;
+    private bool _doublePaid;
 
     private GameServices Services => Engine.Service<GameServices>();
 
@@ -477,6 +481,8 @@ public sealed class UIManager : Component
 
     private void OpenWinUI()
     {
+        _reviveOffered = false;
+        _doublePaid = false;
         Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
         AudioManager.Instance?.FadeOutTheme(true);
         backgroundOpacity?.SceneObject.SetActive(true);
@@ -533,6 +539,8 @@ public sealed class UIManager : Component
 
     private void OpenLoseUI()
     {
+        _reviveOffered = true;
+        _doublePaid = false;
         Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
         AudioManager.Instance?.FadeOutTheme(false);
         backgroundOpacity?.SceneObject.SetActive(true);
@@ -549,6 +557,7 @@ public sealed class UIManager : Component
     /// <summary>Leaves the revive offer: the fighters still standing take their places and the lose leaderboard shows.</summary>
     public void OpenLoseLeaderboard()
     {
+        _reviveOffered = false;
         GameManager.Instance!.SimulateGameEnd();
         Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
         lostRiseUpCanvas?.SetActive(false);
@@ -595,10 +604,22 @@ public sealed class UIManager : Component
     // ---- reward buttons ----------------------------------------------------------------------
 
     /// <summary>Revives the player after an earned rewarded ad.</summary>
-    public void RiseAgain() => ShowRewarded(_riseAgainReward ??= RiseAgainRewarded);
+    public void RiseAgain()
+    {
+        if (_reviveOffered)
+        {
+            ShowRewarded(_riseAgainReward ??= RiseAgainRewarded);
+        }
+    }
 
-    /// <summary>Credits the match coins a second time after an earned rewarded ad.</summary>
-    public void ClaimDouble() => ShowRewarded(_claimDoubleReward ??= ClaimDoubleRewarded);
+    /// <summary>Credits the match coins a second time after an earned rewarded ad; once per end of match.</summary>
+    public void ClaimDouble()
+    {
+        if (!_doublePaid)
+        {
+            ShowRewarded(_claimDoubleReward ??= ClaimDoubleRewarded);
+        }
+    }
 
     /// <summary>Adds 15 % skin progress after an earned rewarded ad.</summary>
     public void GetSkinReward() => ShowRewarded(_skinReward ??= SkinRewardRewarded);
@@ -608,6 +629,12 @@ public sealed class UIManager : Component
 
     private void RiseAgainRewarded()
     {
+        if (!_reviveOffered)
+        {
+            return;
+        }
+
+        _reviveOffered = false;
         Engine.Log.Info("rise again");
         Engine.FindFirst<PlayerController>()?.ResetPosition(true);
 
@@ -618,6 +645,12 @@ public sealed class UIManager : Component
 
     private void ClaimDoubleRewarded()
     {
+        if (_doublePaid)
+        {
+            return;
+        }
+
+        _doublePaid = true;
         float amount = MatchPurse();
         Wallet.Instance?.AddBalance(amount);
         Engine.Log.Info("rewarded bu kadar :" + amount.ToString(CultureInfo.InvariantCulture));

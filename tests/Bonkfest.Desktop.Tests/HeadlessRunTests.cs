@@ -6,6 +6,7 @@ using Bonkfest.Platform;
 
 namespace Bonkfest.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public class HeadlessRunTests
 {
     [Fact]

@@ -28,6 +28,7 @@ public static class GameUi
     {
         EnsureWallet(engine);
         EnsureAdManager(engine);
+        EnsureAnalyticsInit(engine);
 
         var root = new SceneObject(engine, "UI");
         UIManager ui = root.AddComponent<UIManager>();
@@ -55,6 +56,17 @@ public static class GameUi
         if (AdManager.Instance == null)
         {
             new SceneObject(engine, "AdManager").AddComponent<AdManager>();
+        }
+    }
+
+    // The analytics session starts once per run: its object is kept across loads.
+    private static void EnsureAnalyticsInit(Engine engine)
+    {
+        if (engine.FindFirst<Utility.AnalyticsInit>() == null)
+        {
+            var o = new SceneObject(engine, "AnalyticsInit");
+            engine.KeepAcrossSceneLoads(o);
+            o.AddComponent<Utility.AnalyticsInit>();
         }
     }
 

@@ -33,4 +33,10 @@ internal sealed record CommandLineOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>How the simulated ad network fills; the stored setting (or always) when not given.</summary>
+    public Platform.Ads.AdFillMode? Ads { get; init; }
+
+    /// <summary>Test only: seconds of the frame clock after which the host throws an unhandled exception.</summary>
+    public double? CrashAt { get; init; }
 }

@@ -24,6 +24,8 @@ internal static class CommandLineParser
                              when no device opened)
           --size WxH         window size in pixels (default 540x960)
           --scene N          start in the scene with build index N instead of the splash (2 is the engine showcase)
+          --ads MODE         the simulated ad network: always (fills every request), never, flaky
+          --crash-at S       testing: throw an unhandled exception after S seconds (writes a crash report)
           --help             show this text
         """;
 
@@ -58,6 +60,8 @@ internal static class CommandLineParser
                 "--audio-out" => options with { AudioOut = Path(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
+                "--ads" => options with { Ads = AdMode(Value(args, ref i)) },
+                "--crash-at" => options with { CrashAt = PositiveSeconds(arg, Value(args, ref i)) },
                 _ => throw new StartupException($"Unknown option '{arg}'; see --help."),
             };
         }
@@ -113,6 +117,11 @@ internal static class CommandLineParser
 
         return s > 0 ? s : throw new StartupException($"Option {option} expects a number of seconds above 0, not '{value}'.");
     }
+
+    private static Platform.Ads.AdFillMode AdMode(string value) =>
+        Platform.Ads.AdNetworkOptions.TryParseMode(value, out Platform.Ads.AdFillMode mode)
+            ? mode
+            : throw new StartupException($"Option --ads expects always, never or flaky, not '{value}'.");
 
     private static string Path(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new StartupException($"Option {option} needs a non-empty path.") : value;

@@ -27,6 +27,7 @@ internal sealed class GameSession : IDisposable
     private readonly double? _secondsLimit;
     private readonly int _firstScene;
     private WavRecorder? _audioOut;
+    private readonly double? _crashAt;
 
     public GameSession(CommandLineOptions options, HostKind host, InputScript? script = null, ILogSink? extraSink = null)
     {
@@ -82,6 +83,8 @@ internal sealed class GameSession : IDisposable
         }
 
         Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = options.Seed, Host = host, Log = Log });
+        Services = HostServices.Install(Engine, options, host);
+        _crashAt = options.CrashAt;
         GameScenes.Register(Engine);
         _firstScene = options.Scene ?? GameScenes.SplashIndex;
         if (_firstScene >= Engine.Scenes.Count)
@@ -117,6 +120,9 @@ internal sealed class GameSession : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The local stand-ins of the analytics, crash-report, haptics and social SDKs.</summary>
+    public Bonkfest.Services.StandInServices Services { get; }
+
     /// <summary>Seconds on the host's frame clock since the run began, including the current frame.</summary>
     public double Clock { get; private set; }
 
@@ -150,6 +156,11 @@ internal sealed class GameSession : IDisposable
     {
         Frames++;
         Clock += delta;
+        if (_crashAt is double crashAt && Clock >= crashAt - ClockTolerance)
+        {
+            throw new InvalidOperationException($"Crash requested by --crash-at {crashAt.ToString(System.Globalization.CultureInfo.InvariantCulture)} for testing.");
+        }
+
         _script?.Feed(Clock, Engine.Input, Engine.Screen.Width, Engine.Screen.Height);
     }
 

@@ -101,6 +101,7 @@ internal sealed class WindowHost
             // The window was closed: draw the final state once more for the picture.
             Raylib.BeginDrawing();
             _renderer!.Draw(engine, ViewRectangle());
+            DrawAd();
             TakeScreenshot();
             Raylib.EndDrawing();
         }
@@ -118,6 +119,7 @@ internal sealed class WindowHost
     {
         Raylib.BeginDrawing();
         _renderer!.Draw(_session.Engine, ViewRectangle());
+        DrawAd();
         if (_options.Screenshot is not null && _session.IsOver)
         {
             // The back buffer is read before it is presented.
@@ -125,6 +127,15 @@ internal sealed class WindowHost
         }
 
         Raylib.EndDrawing();
+    }
+
+    // The ad on screen covers the game view, above the game's own UI.
+    private void DrawAd()
+    {
+        if (_session.Engine.FindService<Platform.Ads.SimulatedAdNetwork>()?.Showing is { } ad)
+        {
+            Ads.AdOverlay.Draw(ad, ViewRectangle(), _renderer!.Font.Font);
+        }
     }
 
     private void TakeScreenshot()

@@ -38,6 +38,15 @@ public sealed class InputState
     /// <summary>Sets which keys are physically held (window host only).</summary>
     public void SetKeyHeld(Key key, bool held) => _keysHeld[(int)key] = held;
 
+    /// <summary>Takes this frame's pointer and key input away from everything that reads it later (a full-screen ad is on top).</summary>
+    internal void Swallow()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        PointerHeld = false;
+        Array.Clear(_keysDown);
+    }
+
     internal void Sample()
     {
         PointerDown = false;

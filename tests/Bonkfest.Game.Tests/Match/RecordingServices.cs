@@ -40,7 +40,21 @@ internal sealed class RecordingServices : IHaptics, IAnalytics, ICrashReporter, 
 
     void IAnalytics.Initialize() => AnalyticsStarts++;
 
-    public void LogEvent(string eventName) => Events.Add(eventName);
+    public void LogEvent(string eventName)
+    {
+        lock (Events)
+        {
+            Events.Add(eventName);
+        }
+    }
+
+    public DependencyStatus Dependencies { get; set; } = DependencyStatus.Available;
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => Dependencies);
+
+    public List<string> Breadcrumbs { get; } = new();
+
+    public void LeaveBreadcrumb(string message) => Breadcrumbs.Add(message);
 
     public void Start(string hostName, LogLevel breadcrumbLevel) => CrashReporterStarts.Add((hostName, breadcrumbLevel));
 

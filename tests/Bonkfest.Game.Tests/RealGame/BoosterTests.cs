@@ -123,7 +123,9 @@ public sealed class BoosterTests
         Player(g).GetComponentInChildren<Bonkfest.Platform.Animation.HumanoidRig>()!.SceneObject.GetComponentsInChildren(body);
         Material[][] worn = body.Select(r => r.Materials).ToArray();
 
+        g.UntilRewardedReady();
         g.Click(PanelCard(g, "InvisibilityCard"));
+        g.WatchAd();
         g.StepSeconds(0.85f);
         Assert.True(Player(g).powerup == null);
         Assert.Equal(GameState.Stop, GameManager.gameState);

@@ -99,7 +99,9 @@ public sealed class MatchEndTests
             {
                 if (random.Next(3) == 0)
                 {
+                    g.UntilRewardedReady();
                     g.Click(RealGame.ButtonNamed(g.Ui.lostRiseUpCanvas, "ReviveButton"));
+                    g.WatchAd();
                 }
                 else
                 {

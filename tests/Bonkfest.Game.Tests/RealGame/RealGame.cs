@@ -21,7 +21,7 @@ internal sealed class RealGame : IDisposable
 
     private AutoPlayer? _autoPlayer;
 
-    public RealGame(int level = 1, int seed = 11, Action<StoredSettings>? stored = null)
+    public RealGame(int level = 1, int seed = 11, Action<StoredSettings>? stored = null, Action<Engine>? setup = null)
     {
         Log.AddSink(Sink);
         Engine = new Engine(new EngineOptions { Seed = seed, Log = Log });
@@ -32,6 +32,7 @@ internal sealed class RealGame : IDisposable
         }
 
         stored?.Invoke(Engine.Settings);
+        setup?.Invoke(Engine);
         GameScenes.Register(Engine);
         Engine.LoadSceneNow(GameScenes.GameIndex);
     }
@@ -66,6 +67,12 @@ internal sealed class RealGame : IDisposable
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
+
+    /// <summary>Steps until a rewarded ad is ready to be shown.</summary>
+    public void UntilRewardedReady() => Ads.AdSteps.UntilRewardedReady(() => Step());
+
+    /// <summary>Steps through the ad on screen until it has closed and its events are handled.</summary>
+    public void WatchAd() => Ads.AdSteps.WatchAd(Engine, () => Step());
 
     /// <summary>Steps until <paramref name="done"/> holds (checked after every frame); false when the time ran out first.</summary>
     public bool RunUntil(Func<bool> done, float maxSeconds)

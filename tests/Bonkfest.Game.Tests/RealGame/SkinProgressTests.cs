@@ -167,8 +167,10 @@ public sealed class SkinProgressTests
         using var g = new RealGame(level: 2);
         Win(g);
         g.StepSeconds(SkinReward.FillSeconds + 0.1f);
+        g.UntilRewardedReady();
 
         g.Click(RealGame.ButtonNamed(g.Ui.winNewSkinCanvas!, "GetSkinRewardButton"));
+        g.WatchAd();
         g.StepSeconds(SkinReward.FillSeconds + 0.1f);
 
         Assert.Equal(0.65f, Progress(g).progress, 5);

@@ -54,7 +54,9 @@ public sealed class EndScreenButtonTests
     {
         using UiHarness h = WonWithPurse(25f);
 
+        h.UntilRewardedReady();
         h.Ui.ClaimDouble();
+        h.WatchAd();
         Assert.Equal(25f, h.Balance);
         Assert.True(h.Logged("rewarded bu kadar :25"));
         Assert.True(h.Ui.winLeaderboardCanvas!.ActiveSelf);
@@ -104,8 +106,12 @@ public sealed class EndScreenButtonTests
         SkinReward skins = h.Manager.GetComponent<SkinReward>()!;
         Assert.Equal(0.5f, skins.progress, 5);
 
+        h.UntilRewardedReady();
         h.Ui.GetSkinReward();
+        h.WatchAd();
+        h.UntilRewardedReady();
         h.Ui.TestAddBalance();
+        h.WatchAd();
 
         Assert.Equal(0.65f, skins.progress, 5);
         Assert.Equal(500f, h.Balance);
@@ -118,7 +124,9 @@ public sealed class EndScreenButtonTests
         using UiHarness h = WonWithPurse(10f);
         Button claim = h.Ui.winLeaderboardCanvas!.Transform.Find("Rewards/ClaimDoubleButton")!.SceneObject.GetComponent<Button>()!;
 
+        h.UntilRewardedReady();
         claim.Click();
+        h.WatchAd();
         Assert.Equal(10f, h.Balance);
 
         h.StepSeconds(UIManager.NoThanksDelay);

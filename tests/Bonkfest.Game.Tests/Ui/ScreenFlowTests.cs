@@ -270,7 +270,9 @@ public sealed class ScreenFlowTests
         h.Lose();
         h.Player.SceneObject.Transform.LocalPosition = new System.Numerics.Vector3(4f, -3f, 1f);
 
+        h.UntilRewardedReady();
         h.Ui.RiseAgain();
+        h.WatchAd();
 
         Assert.True(h.Logged("rise again"));
         Assert.True(h.Ui.gameplayCanvas!.ActiveSelf);

@@ -66,6 +66,12 @@ internal sealed class UiHarness : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
 
+    /// <summary>Steps until a rewarded ad is ready to be shown.</summary>
+    public void UntilRewardedReady() => Ads.AdSteps.UntilRewardedReady(() => Step());
+
+    /// <summary>Steps through the ad on screen until it has closed and its events are handled.</summary>
+    public void WatchAd() => Ads.AdSteps.WatchAd(Engine, () => Step());
+
     /// <summary>Starts the match and puts it in play, as after the first touch.</summary>
     public void StartMatch()
     {

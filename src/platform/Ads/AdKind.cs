@@ -1,0 +1,7 @@
+namespace Bonkfest.Platform.Ads;
+
+public enum AdKind
+{
+    Interstitial,
+    Rewarded,
+}
