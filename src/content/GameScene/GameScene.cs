@@ -24,16 +24,17 @@ public static class GameScene
         // view instead of the sky. Walls stop the camera; a target falling off is watched from above.
         OrbitCamera orbit = rig.AddComponent<OrbitCamera>();
         orbit.CurrentState.FieldOfView = 55f;
-        orbit.CurrentState.Distance = 11f;
+        orbit.CurrentState.Distance = 10f;
         orbit.CurrentState.Height = 0.8f;
         orbit.CurrentState.Pitch = 56f;
         orbit.CurrentState.Smoothing = 5f;
-        orbit.GroupWeight = 0.75f;
+        orbit.GroupWeight = 1f;
         orbit.FrameTop = 2.5f;
+        orbit.FrameSide = 0.9f;
         orbit.FrameMarginTop = 0.72f;
-        orbit.FrameMarginBottom = 0.8f;
-        orbit.FrameMarginSide = 0.82f;
-        orbit.MaxDistance = 30f;
+        orbit.FrameMarginBottom = 0.5f;
+        orbit.FrameMarginSide = 0.9f;
+        orbit.MaxDistance = 45f;
         orbit.Aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
         orbit.ObstacleMask = 1 << engine.Layers.Define(LevelBuilder.WallLayer);
         orbit.MinFocusHeight = -1f;

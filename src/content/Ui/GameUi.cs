@@ -19,6 +19,9 @@ public static class GameUi
     public const int OverlayOrder = 10;
     public const int BoosterOrder = 11;
 
+    /// <summary>How to play, on the menu and until the first press of a match.</summary>
+    public const string MenuHint = "DRAG TO RUN - TOUCH TO SLAP";
+
     /// <summary>
     /// Builds the UI under a new "UI" object and returns its manager with every reference filled.
     /// The scene also needs a wallet and an ad manager; one of each is added (kept across loads
@@ -75,7 +78,7 @@ public static class GameUi
 
         Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 170f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
-        UiKit.Text(engine, "Hint", canvas.Transform, "DRAG TO RUN - TOUCH TO SLAP", 24f, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(520f, 40f));
+        UiKit.Text(engine, "Hint", canvas.Transform, MenuHint, 24f, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(520f, 40f));
         return canvas;
     }
 
@@ -98,6 +101,13 @@ public static class GameUi
         UiKit.Text(hint, "TAP TO START", 64f);
         hint.AddComponent<Pulse>();
         ui.countdownCanvas = countdown;
+
+        // Until the first press of a match: a hand showing the drag, and the menu's words.
+        SceneObject firstTouch = UiKit.Fill(engine, "FirstTouchHint", canvas.Transform);
+        UiKit.Icon(engine, "Hand", firstTouch.Transform, UiArt.Hand, UiKit.Bottom, new Vector2(-80f, 190f), 120f).SceneObject.AddComponent<DragHand>();
+        UiKit.Text(engine, "Hint", firstTouch.Transform, MenuHint, 30f, UiKit.Bottom, new Vector2(0f, 110f), new Vector2(520f, 48f));
+        firstTouch.SetActive(false);
+        ui.firstTouchHint = firstTouch;
 
         SceneObject gameplay = UiKit.Fill(engine, "GameplayCanvas", canvas.Transform);
         ui.killCountText = UiKit.Badge(engine, "Fighters", gameplay.Transform, UiArt.Fighter, "0/0", UiKit.TopLeft, new Vector2(20f, -26f), new Vector2(170f, 64f));

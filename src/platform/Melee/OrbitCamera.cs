@@ -93,6 +93,9 @@ public class OrbitCamera : Component
     /// <summary>Lowest height of the look-at point: a target that falls below the arena is watched from above instead of followed down.</summary>
     public float MinFocusHeight { get; set; } = float.NegativeInfinity;
 
+    /// <summary>How far the look-at point leans along the ground to centre the framed group on screen.</summary>
+    public float Lean => _lean;
+
     /// <summary>Distance from the look-at point to the camera after framing and obstacles.</summary>
     public float CurrentDistance { get; private set; }
 
