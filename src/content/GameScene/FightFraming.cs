@@ -18,6 +18,12 @@ public sealed class FightFraming : Component
     /// <summary>A knocked-out fighter below this height has fallen off and is no longer framed.</summary>
     public float lowestFramed = -1.5f;
 
+    /// <summary>Lowest the fighters may show while the menu is up: its start button covers the bottom of the view.</summary>
+    public float menuMarginBottom = 0.3f;
+
+    /// <summary>Lowest the fighters may show in the match: the bottom strip is left to the hint and the finger.</summary>
+    public float matchMarginBottom = 0.5f;
+
     private const int MaxRoster = 32;
 
     private readonly double[] _outSince = new double[MaxRoster];
@@ -76,6 +82,7 @@ public sealed class FightFraming : Component
         }
 
         // Before the match starts only the player is on the roster: frame the opponents' spots.
+        _orbit.FrameMarginBottom = n <= 1 ? menuMarginBottom : matchMarginBottom;
         if (n <= 1)
         {
             Level? level = manager._levelController?.currentLevelScript;

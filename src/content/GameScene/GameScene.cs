@@ -32,7 +32,6 @@ public static class GameScene
         orbit.FrameTop = 2.5f;
         orbit.FrameSide = 0.9f;
         orbit.FrameMarginTop = 0.72f;
-        orbit.FrameMarginBottom = 0.5f;
         orbit.FrameMarginSide = 0.9f;
         orbit.MaxDistance = 45f;
         orbit.Aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;

@@ -104,8 +104,8 @@ public static class GameUi
 
         // Until the first press of a match: a hand showing the drag, and the menu's words.
         SceneObject firstTouch = UiKit.Fill(engine, "FirstTouchHint", canvas.Transform);
-        UiKit.Icon(engine, "Hand", firstTouch.Transform, UiArt.Hand, UiKit.Bottom, new Vector2(-80f, 190f), 120f).SceneObject.AddComponent<DragHand>();
-        UiKit.Text(engine, "Hint", firstTouch.Transform, MenuHint, 30f, UiKit.Bottom, new Vector2(0f, 110f), new Vector2(520f, 48f));
+        UiKit.Icon(engine, "Hand", firstTouch.Transform, UiArt.Hand, UiKit.Bottom, new Vector2(-80f, 120f), 110f).SceneObject.AddComponent<DragHand>();
+        UiKit.Text(engine, "Hint", firstTouch.Transform, MenuHint, 30f, UiKit.Bottom, new Vector2(0f, 50f), new Vector2(520f, 48f));
         firstTouch.SetActive(false);
         ui.firstTouchHint = firstTouch;
 
