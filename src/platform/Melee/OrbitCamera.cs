@@ -306,8 +306,8 @@ public class OrbitCamera : Component
         return MathF.Min(d, MathF.Max(_distance, MaxDistance));
     }
 
-    // Where the framed group sits on screen at distance d: how far the middle of its highest and
-    // lowest points is above the middle of the band between the margins (0: centred).
+    // Where the framed group sits on screen at distance d: the middle of its highest and lowest
+    // points, each as a share of the margin on its side (0: centred, above 0: too high).
     private float VerticalImbalance(Vector3 focus, float d)
     {
         Quaternion look = Euler.FromEuler(_pitch, _yaw, 0f);
@@ -334,15 +334,13 @@ public class OrbitCamera : Component
                 }
 
                 float y = Vector3.Dot(r, up) / (depth * tanV);
+                y = y >= 0f ? y / MathF.Max(0.05f, FrameMarginTop) : y / MathF.Max(0.05f, FrameMarginBottom);
                 high = MathF.Max(high, y);
                 low = MathF.Min(low, y);
             }
         }
 
-        // Centred on the middle of the band the margins leave, which is where both edges reach
-        // their margins when the group fills the band.
-        float middle = (FrameMarginTop - FrameMarginBottom) * 0.5f;
-        return float.IsFinite(high) && float.IsFinite(low) ? ((high + low) * 0.5f) - middle : 0f;
+        return float.IsFinite(high) && float.IsFinite(low) ? (high + low) * 0.5f : 0f;
     }
 
     private float Fit(float d, Vector3 origin, Vector3 focus, Vector3 forward, Vector3 right, Vector3 up, float tanV, float tanH)
