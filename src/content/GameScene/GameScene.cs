@@ -24,7 +24,7 @@ public static class GameScene
         // view instead of the sky. Walls stop the camera; a target falling off is watched from above.
         OrbitCamera orbit = rig.AddComponent<OrbitCamera>();
         orbit.CurrentState.FieldOfView = 55f;
-        orbit.CurrentState.Distance = 10f;
+        orbit.CurrentState.Distance = 8.5f;
         orbit.CurrentState.Height = 0.8f;
         orbit.CurrentState.Pitch = 56f;
         orbit.CurrentState.Smoothing = 5f;
