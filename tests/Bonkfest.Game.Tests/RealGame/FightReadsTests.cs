@@ -249,12 +249,19 @@ public sealed class FightReadsTests
     }
 
     [Fact]
-    public void Framing_tags_and_impacts_allocate_nothing_per_frame_in_a_bunched_fight()
+    public void Framing_and_stacked_tags_allocate_nothing_per_frame_in_a_bunched_fight()
     {
         using var g = new RealGame(level: 1);
         g.StartFight();
         StandStill(g);
+        PlayerStats[] all = g.Manager.playerList.ToArray();
+        for (int i = 0; i < all.Length; i++)
+        {
+            Put(all[i], new Vector3(0.5f * i, 0f, 0.3f * i));
+        }
+
         g.StepSeconds(2f);
+        Assert.Contains(all, f => f.GetComponentInChildren<PlayerUI>()!.Transform.Position.Y > f.Transform.Position.Y + 2.3f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         g.Step(120);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
