@@ -38,6 +38,9 @@ public sealed class UIManager : Component
     /// <summary>Shown between taking a booster and the first touch.</summary>
     public SceneObject? countdownCanvas;
 
+    /// <summary>How-to-play hint shown from the start of a match until its first press.</summary>
+    public SceneObject? firstTouchHint;
+
     /// <summary>In-match canvas: shown at the first touch and after a revive, hidden by the end screens.</summary>
     public SceneObject? gameplayCanvas;
 
@@ -316,6 +319,7 @@ public sealed class UIManager : Component
     {
         menuCanvas?.SetActive(false);
         gameCanvas?.SetActive(true);
+        firstTouchHint?.SetActive(true);
     }
 
     /// <summary>Subscribes the win and lose screens to the match manager; called once per match.</summary>
@@ -332,6 +336,7 @@ public sealed class UIManager : Component
     /// </summary>
     public void InitialTouchOccured()
     {
+        firstTouchHint?.SetActive(false);
         countdownCanvas?.SetActive(false);
         gameplayCanvas?.SetActive(true);
         StartRoutine(DelayToAction(static () => GameManager.gameState = GameState.Playing, 1f));
@@ -487,6 +492,7 @@ public sealed class UIManager : Component
         AudioManager.Instance?.FadeOutTheme(true);
         backgroundOpacity?.SceneObject.SetActive(true);
         gameplayCanvas?.SetActive(false);
+        firstTouchHint?.SetActive(false);
 
         SkinReward? skins = SkinRewardOfMatch();
         if (skins is null)
@@ -545,6 +551,7 @@ public sealed class UIManager : Component
         AudioManager.Instance?.FadeOutTheme(false);
         backgroundOpacity?.SceneObject.SetActive(true);
         gameplayCanvas?.SetActive(false);
+        firstTouchHint?.SetActive(false);
         lostRiseUpCanvas?.SetActive(true);
         if (loseWalletBalance is not null)
         {

@@ -1,4 +1,5 @@
 using Bonkfest.Platform;
+using Bonkfest.Platform.Animation;
 using Bonkfest.Platform.Melee;
 
 namespace Bonkfest.Content;
@@ -33,13 +34,39 @@ public sealed class FighterFactory : MeleeCharacterFactory
         FighterRagdoll ragdoll = root.AddComponent<FighterRagdoll>();
 
         // A flung body rises high above the arena, tumbling, and comes down again in view.
-        ragdoll.MaxSpeed = 26f;
+        ragdoll.MaxSpeed = 16f;
         ragdoll.TumbleSpin = 9f;
         ragdoll.MaxSpin = 16f;
         return ragdoll;
     }
 
-    protected override HitDamageParticle AddHitDamageParticle(SceneObject root) => root.AddComponent<CoinHitDamageParticle>();
+    protected override HitDamageParticle AddHitDamageParticle(SceneObject root)
+    {
+        HitDamageParticle particle = root.AddComponent<CoinHitDamageParticle>();
+        particle.BurstCount = 26;
+        return particle;
+    }
+
+    protected override SceneObject BuildBody(Engine engine, HumanoidMaterials materials, string name, string tag, bool player)
+    {
+        SceneObject root = base.BuildBody(engine, materials, name, tag, player);
+        root.AddComponent<SlapImpact>();
+        return root;
+    }
+
+    // The burst at the slapping hand: big, bright and quick, so a landed slap is seen at once.
+    protected override ParticleSystem CreateHitEffect(SceneObject root)
+    {
+        ParticleSystem p = base.CreateHitEffect(root);
+        p.ShapeRadius = 0.12f;
+        p.StartSpeed = new FloatRange(3.5f, 7f);
+        p.StartLifetime = new FloatRange(0.18f, 0.32f);
+        p.StartSize = new FloatRange(0.16f, 0.3f);
+        p.StartColor = new ColorRange(Color.White, Color.Hex("#FFD23F"));
+        p.GravityModifier = 0.2f;
+        p.MaxParticles = 64;
+        return p;
+    }
 
     protected override AIController AddAIController(SceneObject root)
     {

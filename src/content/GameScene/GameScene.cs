@@ -20,12 +20,25 @@ public static class GameScene
         var rig = new SceneObject(engine, "CameraRig");
         rig.Transform.Position = new Vector3(0f, 10f, -14f);
         rig.Transform.LookAt(new Vector3(0f, 0f, -1f));
+        // A steep look over the player's shoulder that leans towards the other fighters and backs
+        // off until all of them, tags included, fit below the HUD: in portrait the arena fills the
+        // view instead of the sky. Walls stop the camera; a target falling off is watched from above.
         OrbitCamera orbit = rig.AddComponent<OrbitCamera>();
         orbit.CurrentState.FieldOfView = 55f;
-        orbit.CurrentState.Distance = 12f;
+        orbit.CurrentState.Distance = 8.5f;
         orbit.CurrentState.Height = 0.8f;
-        orbit.CurrentState.Pitch = 50f;
+        orbit.CurrentState.Pitch = 56f;
         orbit.CurrentState.Smoothing = 5f;
+        orbit.GroupWeight = 1f;
+        orbit.FrameTop = 2.5f;
+        orbit.FrameSide = 0.9f;
+        orbit.FrameMarginTop = 0.72f;
+        orbit.FrameMarginSide = 0.9f;
+        orbit.MaxDistance = 45f;
+        orbit.Aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
+        orbit.ObstacleMask = 1 << engine.Layers.Define(LevelBuilder.WallLayer);
+        orbit.MinFocusHeight = -1f;
+        rig.AddComponent<FightFraming>();
         var cameraObject = new SceneObject(engine, "Main Camera", rig.Transform) { Tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;

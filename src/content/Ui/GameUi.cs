@@ -19,6 +19,9 @@ public static class GameUi
     public const int OverlayOrder = 10;
     public const int BoosterOrder = 11;
 
+    /// <summary>How to play, on the menu and until the first press of a match.</summary>
+    public const string MenuHint = "DRAG TO RUN - TOUCH TO SLAP";
+
     /// <summary>
     /// Builds the UI under a new "UI" object and returns its manager with every reference filled.
     /// The scene also needs a wallet and an ad manager; one of each is added (kept across loads
@@ -99,7 +102,7 @@ public static class GameUi
         Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
         play.SceneObject.GetComponent<MenuButton>()!.animated = false; // it breathes; a press tween would fight the breath
-        Label hint = UiKit.Text(engine, "Hint", canvas.Transform, "DRAG TO RUN - TOUCH TO SLAP", 24f, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 40f));
+        Label hint = UiKit.Text(engine, "Hint", canvas.Transform, MenuHint, 24f, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 40f));
 
         SkinPanel.Build(engine, canvas.Transform, menu);
         menu.mainMenuItems = [stage, xp, skins.SceneObject, menu.menuBoosters, play.SceneObject, hint.SceneObject];
@@ -130,6 +133,13 @@ public static class GameUi
         UiKit.Text(hint, "TAP TO START", 64f);
         hint.AddComponent<Pulse>();
         ui.countdownCanvas = countdown;
+
+        // Until the first press of a match: a hand showing the drag, and the menu's words.
+        SceneObject firstTouch = UiKit.Fill(engine, "FirstTouchHint", canvas.Transform);
+        UiKit.Icon(engine, "Hand", firstTouch.Transform, UiArt.Hand, UiKit.Bottom, new Vector2(-80f, 120f), 110f).SceneObject.AddComponent<DragHand>();
+        UiKit.Text(engine, "Hint", firstTouch.Transform, MenuHint, 30f, UiKit.Bottom, new Vector2(0f, 50f), new Vector2(520f, 48f));
+        firstTouch.SetActive(false);
+        ui.firstTouchHint = firstTouch;
 
         SceneObject gameplay = UiKit.Fill(engine, "GameplayCanvas", canvas.Transform);
         ui.killCountText = UiKit.Badge(engine, "Fighters", gameplay.Transform, UiArt.Fighter, "0/0", UiKit.TopLeft, new Vector2(20f, -26f), new Vector2(170f, 64f));

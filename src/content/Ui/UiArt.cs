@@ -2,7 +2,7 @@ using Bonkfest.Platform;
 
 namespace Bonkfest.Content;
 
-/// <summary>Small icons of the screens, drawn by code once: a coin, a play triangle for ad buttons, a gear and a fighter.</summary>
+/// <summary>Small icons of the screens, drawn by code once: a coin, a play triangle for ad buttons, a gear, a fighter and a pointing hand.</summary>
 public static class UiArt
 {
     private const int Size = 64;
@@ -11,6 +11,7 @@ public static class UiArt
     private static Sprite? s_play;
     private static Sprite? s_gear;
     private static Sprite? s_fighter;
+    private static Sprite? s_hand;
 
     public static Sprite Coin => s_coin ??= Draw("UiCoin", CoinPixel);
 
@@ -19,6 +20,8 @@ public static class UiArt
     public static Sprite Gear => s_gear ??= Draw("UiGear", GearPixel);
 
     public static Sprite Fighter => s_fighter ??= Draw("UiFighter", FighterPixel);
+
+    public static Sprite Hand => s_hand ??= Draw("UiHand", HandPixel);
 
     private static Sprite Draw(string name, Func<float, float, Color> pixel)
     {
@@ -77,5 +80,32 @@ public static class UiArt
         float bx = u / 0.62f, by = (v + 0.55f) / 0.55f;
         bool body = v < 0.05f && bx * bx + by * by < 1f;
         return head || body ? Color.White : Color.Clear;
+    }
+
+    // A hand pointing up with its index finger, white with a dark rim so it reads over any ground.
+    private static Color HandPixel(float u, float v)
+    {
+        if (InHand(u, v, 0f))
+        {
+            return Color.White;
+        }
+
+        return InHand(u, v, 0.09f) ? UiPalette.TextOutline : Color.Clear;
+    }
+
+    private static bool InHand(float u, float v, float grow)
+    {
+        bool finger = InRoundedBox(u, v, 0.02f, 0.42f, 0.13f + grow, 0.45f + grow, 0.13f + grow);
+        bool palm = InRoundedBox(u, v, 0.05f, -0.42f, 0.4f + grow, 0.42f + grow, 0.2f + grow);
+        float tx = (u + 0.4f) / (0.16f + grow), ty = (v + 0.25f) / (0.3f + grow);
+        bool thumb = (tx * tx) + (ty * ty) < 1f;
+        return finger || palm || thumb;
+    }
+
+    private static bool InRoundedBox(float u, float v, float cx, float cy, float halfW, float halfH, float radius)
+    {
+        float dx = MathF.Max(MathF.Abs(u - cx) - (halfW - radius), 0f);
+        float dy = MathF.Max(MathF.Abs(v - cy) - (halfH - radius), 0f);
+        return (dx * dx) + (dy * dy) < radius * radius;
     }
 }

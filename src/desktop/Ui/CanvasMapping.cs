@@ -36,7 +36,7 @@ internal readonly struct CanvasMapping
     {
         CameraAxes axes = CameraAxes.Of(frame.Camera);
         Transform t = canvas.Transform;
-        Vector3 origin = t.Position;
+        Vector3 origin = t.Position + DrawnOffset(t);
         mapping = default;
         if (Vector3.Dot(origin - axes.Position, axes.Forward) <= 0.05f)
         {
@@ -48,6 +48,24 @@ internal readonly struct CanvasMapping
         Vector3 up = canvas.FaceCamera ? axes.Up : t.Up;
         mapping = new CanvasMapping(frame, true, default, origin, right * scale.X, up * scale.Y);
         return true;
+    }
+
+    /// <summary>
+    /// How far the nearest interpolated physics body above the canvas is drawn from its stepped
+    /// place, so a tag over a fighter moves with the body the renderer draws instead of jittering.
+    /// </summary>
+    private static Vector3 DrawnOffset(Transform t)
+    {
+        for (Transform? p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<Platform.Physics.Rigidbody>() is { Interpolate: true, Enabled: true } body)
+            {
+                Vector3 offset = body.InterpolatedPosition - p.Position;
+                return float.IsFinite(offset.X) && float.IsFinite(offset.Y) && float.IsFinite(offset.Z) ? offset : Vector3.Zero;
+            }
+        }
+
+        return Vector3.Zero;
     }
 
     public Vector2 ToWindow(Vector2 p)

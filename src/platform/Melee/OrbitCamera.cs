@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest.Platform.Physics;
 
 namespace Bonkfest.Platform.Melee;
 
@@ -7,6 +8,10 @@ namespace Bonkfest.Platform.Melee;
 /// object after every frame's updates and drives the <see cref="Camera"/> on its object or a
 /// child. Its look comes from named <see cref="CameraState"/>s ("Default" always exists); a change
 /// of state can blend smoothly, and <see cref="Init"/> snaps to the current state at once.
+/// Beyond the state it can keep a group in view (<see cref="Framed"/>: the look-at point leans
+/// towards the group and the camera backs off until every member fits inside the view's margins),
+/// stay out of scenery (a sphere cast from the look-at point pulls it in front of what is on
+/// <see cref="ObstacleMask"/>), and shake briefly (<see cref="Shake"/>) without moving the look-at point.
 /// </summary>
 public class OrbitCamera : Component
 {
@@ -21,6 +26,12 @@ public class OrbitCamera : Component
     private float _yaw;
     private float _fov;
     private Vector3 _focus;
+    private float _frameDistance;
+    private float _lean;
+    private float _shakeStrength;
+    private float _shakeLeft;
+    private float _shakeLength;
+    private float _shakeClock;
     private Camera? _camera;
 
     public OrbitCamera()
@@ -45,6 +56,70 @@ public class OrbitCamera : Component
 
     /// <summary>The look-at point the camera aims at.</summary>
     public Vector3 Focus => _focus;
+
+    /// <summary>Others to keep in view with the target (filled by the game each frame; entries that are destroyed are passed over).</summary>
+    public List<Transform> Framed { get; } = new();
+
+    /// <summary>How far the look-at point leans from the target towards the middle of the framed group (0 stays on the target, 1 centres the group).</summary>
+    public float GroupWeight { get; set; } = 0.5f;
+
+    /// <summary>Height above a framed origin that must stay in view too (a fighter's head and tag).</summary>
+    public float FrameTop { get; set; } = 2.4f;
+
+    /// <summary>Room to keep beside a framed point, in world units (half a tag's width).</summary>
+    public float FrameSide { get; set; } = 1f;
+
+    /// <summary>Share of the half view, from the middle, that framed points may use towards the top edge.</summary>
+    public float FrameMarginTop { get; set; } = 0.75f;
+
+    /// <summary>Share of the half view, from the middle, that framed points may use towards the bottom edge.</summary>
+    public float FrameMarginBottom { get; set; } = 0.85f;
+
+    /// <summary>Share of the half view, from the middle, that framed points may use towards the sides.</summary>
+    public float FrameMarginSide { get; set; } = 0.85f;
+
+    /// <summary>Farthest the camera backs off to fit the group.</summary>
+    public float MaxDistance { get; set; } = 30f;
+
+    /// <summary>Width over height of the view, for fitting the group sideways.</summary>
+    public float Aspect { get; set; } = 9f / 16f;
+
+    /// <summary>Layers of the scenery the camera must not enter (0: none).</summary>
+    public int ObstacleMask { get; set; }
+
+    /// <summary>Radius of the sphere swept from the look-at point towards the camera.</summary>
+    public float ObstacleRadius { get; set; } = 0.2f;
+
+    /// <summary>Lowest height of the look-at point: a target that falls below the arena is watched from above instead of followed down.</summary>
+    public float MinFocusHeight { get; set; } = float.NegativeInfinity;
+
+    /// <summary>How far the look-at point leans along the ground to centre the framed group on screen.</summary>
+    public float Lean => _lean;
+
+    /// <summary>Distance from the look-at point to the camera after framing and obstacles.</summary>
+    public float CurrentDistance { get; private set; }
+
+    /// <summary>Whether a shake is running.</summary>
+    public bool IsShaking => _shakeLeft > 0f;
+
+    /// <summary>Shakes the view for <paramref name="seconds"/>, at most <paramref name="strength"/> units off its place and fading out; a weaker shake does not cut a stronger one short.</summary>
+    public void Shake(float strength, float seconds)
+    {
+        if (!(strength > 0f) || !(seconds > 0f) || !float.IsFinite(strength) || !float.IsFinite(seconds))
+        {
+            return;
+        }
+
+        float now = _shakeLength > 0f ? _shakeStrength * (_shakeLeft / _shakeLength) : 0f;
+        if (strength < now)
+        {
+            return;
+        }
+
+        _shakeStrength = strength;
+        _shakeLeft = seconds;
+        _shakeLength = seconds;
+    }
 
     /// <summary>Adds a state, or returns the existing one of that name.</summary>
     public CameraState AddState(string name)
@@ -106,9 +181,10 @@ public class OrbitCamera : Component
         _fov = _current.FieldOfView;
         if (Target is not null && !Target.SceneObject.IsDestroyed)
         {
-            _focus = Target.Position + new Vector3(0f, _height, 0f);
+            _focus = FocusOf(Target.Position);
         }
 
+        _frameDistance = FitDistance(_focus);
         _initialised = true;
         Apply();
     }
@@ -134,23 +210,186 @@ public class OrbitCamera : Component
         _pitch += (_current.Pitch - _pitch) * blend;
         _yaw += Euler.DeltaAngle(_yaw, _current.Yaw) * blend;
         _fov += (_current.FieldOfView - _fov) * blend;
-        Vector3 focus = Target.Position + new Vector3(0f, _height, 0f);
+        Vector3 focus = FocusOf(Target.Position);
         if (MeleeMath.IsFinite(focus))
         {
             _focus = Vector3.Lerp(_focus, focus, k);
         }
 
+        float fit = FitDistance(_focus);
+        _frameDistance += (fit - _frameDistance) * k;
+        if (Framed.Count > 0 && GroupWeight > 0f)
+        {
+            float off = VerticalImbalance(_focus, MathF.Max(_distance, _frameDistance));
+            float tanV = MathF.Tan(Math.Clamp(_fov, 1f, 170f) * MathF.PI / 360f);
+            float perView = MathF.Max(_distance, _frameDistance) * tanV / MathF.Max(0.3f, MathF.Sin(_pitch * MathF.PI / 180f));
+            _lean = Math.Clamp(_lean + (off * perView * k), -MaxDistance * 0.5f, MaxDistance * 0.5f);
+        }
+        else
+        {
+            _lean = 0f;
+        }
+        if (_shakeLeft > 0f)
+        {
+            _shakeLeft = MathF.Max(0f, _shakeLeft - dt);
+            _shakeClock += dt;
+        }
+
         Apply();
+    }
+
+    // The target's look-at point, leaning towards the middle of the framed group.
+    private Vector3 FocusOf(Vector3 target)
+    {
+        Vector3 focus = target;
+        if (GroupWeight > 0f && Framed.Count > 0)
+        {
+            Vector3 min = target;
+            Vector3 max = target;
+            for (int i = 0; i < Framed.Count; i++)
+            {
+                Transform t = Framed[i];
+                if (t is null || t.SceneObject.IsDestroyed)
+                {
+                    continue;
+                }
+
+                Vector3 p = t.Position;
+                if (MeleeMath.IsFinite(p))
+                {
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+            }
+
+            Vector3 middle = (min + max) * 0.5f;
+            float w = Math.Clamp(GroupWeight, 0f, 1f);
+            focus = new Vector3(target.X + ((middle.X - target.X) * w), target.Y, target.Z + ((middle.Z - target.Z) * w));
+
+            // Perspective puts the near part of the group lower on screen than the far part is
+            // high: lean along the ground until the group sits in the middle of the view.
+            float yaw = _yaw * MathF.PI / 180f;
+            focus += new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * _lean;
+        }
+
+        focus.Y = MathF.Max(focus.Y + _height, MinFocusHeight);
+        return focus;
+    }
+
+    // The distance at which the target and every framed member fit inside the margins of the view
+    // around the look-at point: for a point at (x, y, z) in the camera's axes around the look-at
+    // point, the camera at distance d sees it at x / (z + d) of the view's half width.
+    private float FitDistance(Vector3 focus)
+    {
+        float d = _distance;
+        if (Target is null || Target.SceneObject.IsDestroyed)
+        {
+            return d;
+        }
+
+        Quaternion look = Euler.FromEuler(_pitch, _yaw, 0f);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, look);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, look);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, look);
+        float tanV = MathF.Tan(Math.Clamp(_fov, 1f, 170f) * MathF.PI / 360f);
+        float tanH = tanV * (Aspect > 0f && float.IsFinite(Aspect) ? Aspect : 1f);
+        d = Fit(d, Target.Position, focus, forward, right, up, tanV, tanH);
+        for (int i = 0; i < Framed.Count; i++)
+        {
+            Transform t = Framed[i];
+            if (t is not null && !t.SceneObject.IsDestroyed && MeleeMath.IsFinite(t.Position))
+            {
+                d = Fit(d, t.Position, focus, forward, right, up, tanV, tanH);
+            }
+        }
+
+        return MathF.Min(d, MathF.Max(_distance, MaxDistance));
+    }
+
+    // Where the framed group sits on screen at distance d: the middle of its highest and lowest
+    // points, each as a share of the margin on its side (0: centred, above 0: too high).
+    private float VerticalImbalance(Vector3 focus, float d)
+    {
+        Quaternion look = Euler.FromEuler(_pitch, _yaw, 0f);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, look);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, look);
+        float tanV = MathF.Tan(Math.Clamp(_fov, 1f, 170f) * MathF.PI / 360f);
+        float high = float.NegativeInfinity;
+        float low = float.PositiveInfinity;
+        for (int i = -1; i < Framed.Count; i++)
+        {
+            Transform? t = i < 0 ? Target : Framed[i];
+            if (t is null || t.SceneObject.IsDestroyed || !MeleeMath.IsFinite(t.Position))
+            {
+                continue;
+            }
+
+            for (int end = 0; end < 2; end++)
+            {
+                Vector3 r = t.Position + new Vector3(0f, end * FrameTop, 0f) - focus;
+                float depth = Vector3.Dot(r, forward) + d;
+                if (depth <= 0.1f)
+                {
+                    continue;
+                }
+
+                float y = Vector3.Dot(r, up) / (depth * tanV);
+                y = y >= 0f ? y / MathF.Max(0.05f, FrameMarginTop) : y / MathF.Max(0.05f, FrameMarginBottom);
+                high = MathF.Max(high, y);
+                low = MathF.Min(low, y);
+            }
+        }
+
+        return float.IsFinite(high) && float.IsFinite(low) ? (high + low) * 0.5f : 0f;
+    }
+
+    private float Fit(float d, Vector3 origin, Vector3 focus, Vector3 forward, Vector3 right, Vector3 up, float tanV, float tanH)
+    {
+        d = FitPoint(d, origin - focus, forward, right, up, tanV, tanH);
+        return FitPoint(d, origin + new Vector3(0f, FrameTop, 0f) - focus, forward, right, up, tanV, tanH);
+    }
+
+    private float FitPoint(float d, Vector3 r, Vector3 forward, Vector3 right, Vector3 up, float tanV, float tanH)
+    {
+        float x = MathF.Abs(Vector3.Dot(r, right)) + MathF.Max(0f, FrameSide);
+        float y = Vector3.Dot(r, up);
+        float z = Vector3.Dot(r, forward);
+        float vertical = y >= 0f ? y / (tanV * MathF.Max(0.05f, FrameMarginTop)) : -y / (tanV * MathF.Max(0.05f, FrameMarginBottom));
+        float side = x / (tanH * MathF.Max(0.05f, FrameMarginSide));
+        return MathF.Max(d, MathF.Max(vertical, side) - z);
     }
 
     private void Apply()
     {
         Quaternion look = Euler.FromEuler(_pitch, _yaw, 0f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, look);
-        Transform.SetPositionAndRotation(_focus - (forward * _distance), look);
-        if (Camera is Camera c)
+        float distance = MathF.Max(_distance, _frameDistance);
+        if (ObstacleMask != 0 && distance > 0f && Engine.FindService<PhysicsWorld>() is PhysicsWorld physics
+            && physics.SphereCast(_focus, ObstacleRadius, -forward, out RaycastHit hit, distance, ObstacleMask, includeTriggers: false)
+            && hit.Distance > 0f)
         {
-            c.FieldOfView = _fov;
+            // A hit at the very start means the look-at point itself is inside the scenery, where
+            // pulling in would not help.
+            distance = MathF.Max(0.5f, hit.Distance);
+        }
+
+        CurrentDistance = distance;
+        Vector3 position = _focus - (forward * distance);
+        if (_shakeLeft > 0f && _shakeLength > 0f)
+        {
+            // Two unrelated sines per axis read as a jolt, with no draws from the game's random numbers.
+            float a = _shakeStrength * (_shakeLeft / _shakeLength);
+            float c = _shakeClock * 60f;
+            Vector3 right = Vector3.Transform(Vector3.UnitX, look);
+            Vector3 up = Vector3.Transform(Vector3.UnitY, look);
+            position += right * (a * MathF.Sin(c * 1.7f) * MathF.Cos(c * 0.61f));
+            position += up * (a * MathF.Sin((c * 2.3f) + 1.3f) * MathF.Cos(c * 0.83f));
+        }
+
+        Transform.SetPositionAndRotation(position, look);
+        if (Camera is Camera cam)
+        {
+            cam.FieldOfView = _fov;
         }
     }
 }
