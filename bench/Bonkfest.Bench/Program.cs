@@ -17,6 +17,22 @@ if (args.Length > 0 && args[0] == "tuning")
     return;
 }
 
+if (args.Length > 0 && args[0] == "window")
+{
+    // xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bonkfest.Bench -- window [short]
+    // BONKFEST_BENCH_SHOTS=DIR also saves a picture of each (game.png, raw.png).
+    bool quick = args.Length > 1 && args[1] == "short";
+    WindowResult w = WindowBench.Measure(rounds: quick ? 5 : 15, framesPerRound: quick ? 60 : 200, Environment.GetEnvironmentVariable("BONKFEST_BENCH_SHOTS"));
+    Console.WriteLine($"window, level-1 fight, 540x960, uncapped: {w.Objects} objects; the baseline makes {w.MeshDraws} mesh and {w.UiDraws} UI draws");
+    Console.WriteLine("                      ms/frame median (min–max)   fps    ratio to raw");
+    Console.WriteLine($"game frame            {w.Game}   {1000 / w.Game.Median,5:F0}   {w.Game.Median / w.Raw.Median,5:F2}");
+    Console.WriteLine($"  of which drawing    {w.Draw}   {"",5}   {w.Draw.Median / w.Raw.Median,5:F2}");
+    Console.WriteLine($"raw Raylib-cs frame   {w.Raw}   {1000 / w.Raw.Median,5:F0}    1.00");
+    Console.WriteLine($"empty frame (clear)   {w.Empty}   {1000 / w.Empty.Median,5:F0}   {w.Empty.Median / w.Raw.Median,5:F2}");
+    Console.WriteLine($"game bytes/frame (whole process): {w.BytesPerFrame:F1}; gen-0 collections while measured: {w.Collections}");
+    return;
+}
+
 // Time per physics frame through the engine (sync, step, notifications, one query per body)
 // against the bare Jitter step for the same bodies, so the engine's overhead shows as a ratio.
 const int Warmup = 200;

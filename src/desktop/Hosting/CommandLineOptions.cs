@@ -30,4 +30,7 @@ internal sealed record CommandLineOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>Frames per second the window is held to; 0 runs uncapped without vsync. Null follows the game (60 when it asks for nothing).</summary>
+    public int? FpsCap { get; init; }
 }

@@ -20,6 +20,7 @@ internal static class CommandLineParser
           --log FILE         also write the debug log to FILE
           --screenshot FILE  save the last frame as a PNG (window only)
           --size WxH         window size in pixels (default 540x960)
+          --fps-cap N        hold the window to N frames per second (default 60; 0 = uncapped, no vsync)
           --scene N          start in the scene with build index N instead of the splash (2 is the engine showcase)
           --help             show this text
         """;
@@ -54,6 +55,7 @@ internal static class CommandLineParser
                 "--screenshot" => options with { Screenshot = Path(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
+                "--fps-cap" => options with { FpsCap = NonNegativeInt(arg, Value(args, ref i)) },
                 _ => throw new StartupException($"Unknown option '{arg}'; see --help."),
             };
         }

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using Bonkfest.Content;
+using Bonkfest.Desktop.Rendering;
+using Bonkfest.Platform;
+using Managers;
+using Raylib_cs;
+
+namespace Bonkfest.Bench;
+
+/// <summary>
+/// The window's frame cost in a level-1 fight against <see cref="RawScene"/>, the plain Raylib-cs
+/// program drawing the same meshes, materials and UI in the same 540×960 window, uncapped. Rounds
+/// alternate (baseline, game) in one process after a warm-up; each round re-copies the scene so
+/// the baseline follows the fight. Needs a display (run under xvfb-run on a server).
+/// </summary>
+internal static class WindowBench
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int Width = 540;
+    private const int Height = 960;
+
+    /// <param name="shots">When set, a folder that gets one picture of the game and one of the baseline after the warm-up.</param>
+    public static WindowResult Measure(int rounds, int framesPerRound, string? shots = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Bonk Fest bench");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("No window could be opened; run under a display or xvfb-run.");
+        }
+
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            return MeasureInWindow(rounds, framesPerRound, shots);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static WindowResult MeasureInWindow(int rounds, int framesPerRound, string? shots)
+    {
+        var viewport = new Rectangle(0, 0, Width, Height);
+        using var engine = new Engine(new EngineOptions { Seed = 5, Host = HostKind.Desktop });
+        engine.Screen.SetSize(Width, Height);
+        engine.Settings.SetInt("level", 1);
+        GameScenes.Register(engine);
+        using var renderer = new SceneRenderer();
+        using var raw = new RawScene();
+        var drawWatch = new Stopwatch();
+        string? gameShot = null;
+        void DrawGame()
+        {
+            drawWatch.Start();
+            Raylib.BeginDrawing();
+            renderer.Draw(engine, viewport);
+            if (gameShot is not null)
+            {
+                Screenshot.Save(gameShot, out _);
+                gameShot = null;
+            }
+
+            Raylib.EndDrawing();
+            drawWatch.Stop();
+        }
+
+        Action draw = DrawGame;
+        engine.LoadSceneNow(GameScenes.GameIndex);
+        for (int i = 0; i < 90; i++)
+        {
+            engine.Frame(FrameSeconds, draw);
+        }
+
+        GameManager.Instance!.StartGame();
+        engine.Frame(FrameSeconds, draw);
+        GameManager.gameState = GameState.Playing;
+
+        // Warm-up: the fight gets going, the JIT and the driver settle; the baseline runs too.
+        for (int i = 0; i < 240; i++)
+        {
+            engine.Frame(FrameSeconds, draw);
+        }
+
+        raw.Capture(engine, viewport, renderer.Font.Font);
+        for (int i = 0; i < 60; i++)
+        {
+            raw.Draw();
+        }
+
+        if (shots is not null)
+        {
+            raw.Draw(Path.Combine(shots, "raw.png"));
+            gameShot = Path.Combine(shots, "game.png");
+            engine.Frame(0f, draw);
+        }
+
+        var gameMs = new double[rounds];
+        var drawMs = new double[rounds];
+        var rawMs = new double[rounds];
+        var emptyMs = new double[rounds];
+        long bytes = 0;
+        int gcs = GC.CollectionCount(0);
+        var watch = new Stopwatch();
+        for (int r = 0; r < rounds; r++)
+        {
+            raw.Capture(engine, viewport, renderer.Font.Font);
+            watch.Restart();
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                raw.Draw();
+            }
+
+            rawMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
+
+            watch.Restart();
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                raw.DrawEmpty();
+            }
+
+            emptyMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
+
+            drawWatch.Reset();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            watch.Restart();
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                engine.Frame(FrameSeconds, draw);
+            }
+
+            gameMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
+            bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+            drawMs[r] = drawWatch.Elapsed.TotalMilliseconds / framesPerRound;
+        }
+
+        return new WindowResult(
+            Stats.Of(gameMs),
+            Stats.Of(drawMs),
+            Stats.Of(rawMs),
+            Stats.Of(emptyMs),
+            (double)bytes / (rounds * framesPerRound),
+            GC.CollectionCount(0) - gcs,
+            engine.Objects.Count,
+            raw.MeshDraws,
+            raw.UiDraws);
+    }
+}
+
+internal readonly record struct WindowResult(Stats Game, Stats Draw, Stats Raw, Stats Empty, double BytesPerFrame, int Collections, int Objects, int MeshDraws, int UiDraws);
+
+/// <summary>Median and spread (lowest and highest) of repeated measurements.</summary>
+internal readonly record struct Stats(double Median, double Min, double Max)
+{
+    public static Stats Of(double[] values)
+    {
+        double[] sorted = [.. values];
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+        return new Stats(median, sorted[0], sorted[^1]);
+    }
+
+    public override string ToString() => $"{Median,7:F3} ({Min:F3}–{Max:F3})";
+}
