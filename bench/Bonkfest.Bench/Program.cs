@@ -17,6 +17,12 @@ if (args.Length > 0 && args[0] == "tuning")
     return;
 }
 
+if (args.Length is 3 or 4 && args[0] == "diff")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- diff a.png b.png [where.png]
+    Environment.Exit(PictureDiff.Run(args[1], args[2], args.Length == 4 ? args[3] : null));
+}
+
 if (args.Length > 0 && args[0] == "window")
 {
     // xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bonkfest.Bench -- window [short]

@@ -50,18 +50,11 @@ internal static class WindowBench
         using var renderer = new SceneRenderer();
         using var raw = new RawScene();
         var drawWatch = new Stopwatch();
-        string? gameShot = null;
         void DrawGame()
         {
             drawWatch.Start();
             Raylib.BeginDrawing();
             renderer.Draw(engine, viewport);
-            if (gameShot is not null)
-            {
-                Screenshot.Save(gameShot, out _);
-                gameShot = null;
-            }
-
             Raylib.EndDrawing();
             drawWatch.Stop();
         }
@@ -92,8 +85,10 @@ internal static class WindowBench
         if (shots is not null)
         {
             raw.Draw(Path.Combine(shots, "raw.png"));
-            gameShot = Path.Combine(shots, "game.png");
-            engine.Frame(0f, draw);
+            Shoot(renderer, engine, viewport, Path.Combine(shots, "game.png"));
+            renderer.FullDetail = true;
+            Shoot(renderer, engine, viewport, Path.Combine(shots, "game-full-detail.png"));
+            renderer.FullDetail = false;
         }
 
         var gameMs = new double[rounds];
@@ -145,6 +140,14 @@ internal static class WindowBench
             engine.Objects.Count,
             raw.MeshDraws,
             raw.UiDraws);
+    }
+
+    private static void Shoot(SceneRenderer renderer, Engine engine, Rectangle viewport, string path)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, viewport);
+        Screenshot.Save(path, out _);
+        Raylib.EndDrawing();
     }
 }
 

@@ -11,9 +11,10 @@ using Transform = Bonkfest.Platform.Transform;
 namespace Bonkfest.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene each frame: every active <see cref="MeshRenderer"/> with its object's world
-/// matrix through our shaders (opaque first, then translucent far to near), then the world step of
-/// every render pass, then their overlays in window pixels.
+/// Draws the scene each frame: every active <see cref="MeshRenderer"/> in view with its object's
+/// world matrix through our shaders (opaque first, then translucent far to near), at a level of
+/// detail that fits its size on screen, then the world step of every render pass, then their
+/// overlays in window pixels.
 /// Our world has +X right, +Y up, +Z forward; OpenGL is right-handed, so the world is drawn
 /// mirrored on X (the camera too) and the face culling is flipped to match.
 /// </summary>
@@ -36,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private RayMaterial _material;
     private Vector3 _eye;
+    private ViewVolume _volume;
 
     public SceneRenderer()
     {
@@ -53,6 +55,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public UiFont Font => _font;
 
+    /// <summary>Draws every mesh at full detail and nothing culled (to compare pictures and costs).</summary>
+    public bool FullDetail { get; set; }
+
     /// <summary>Adds a pass drawn after the scene and after the passes already added.</summary>
     public void AddPass(IRenderPass pass) => _passes.Add(pass);
 
@@ -67,6 +72,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleRec(viewport, camera is null ? new RayColor(30, 30, 40, 255) : ToRay(camera.Background));
         if (camera is not null)
         {
+            Platform.Transform ct = camera.Transform;
+            _volume = new ViewVolume(ct.Position, ct.Forward, ct.Up, camera.FieldOfView, camera.NearClip, camera.FarClip, viewport.Width, viewport.Height);
             Begin3D(view, viewport, camera.NearClip, camera.FarClip);
             SetLight(engine);
             DrawWorld(engine, frame);
@@ -124,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (Translucent t in _translucent)
             {
-                DrawMesh(t.Shape, t.World, t.Material, ShaderKind.Translucent, 0f, outlineShell: false);
+                DrawMesh(t.Shape, t.Level, t.World, t.Material, ShaderKind.Translucent, 0f, outlineShell: false);
             }
 
             Rlgl.EnableDepthMask();
@@ -171,6 +178,30 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer renderer, Matrix4x4 world)
     {
         GameMaterial[] materials = renderer.Materials;
+        if (materials.Length == 0)
+        {
+            return;
+        }
+
+        // Every shape fits the unit cube around its origin, so half its diagonal bounds it; outline shells reach further.
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float outline = 0f;
+        for (int m = 0; m < materials.Length; m++)
+        {
+            if (materials[m] is { Shader: ShaderKind.Glow } glow)
+            {
+                outline = MathF.Max(outline, glow.GetFloat("_OutlineWidth"));
+            }
+        }
+
+        if (!_volume.Sees(world.Translation, 0.87f * scale + outline, out float pixelRadius) && !FullDetail)
+        {
+            return;
+        }
+
+        int level = FullDetail ? 0 : PrimitiveMeshes.LevelFor(pixelRadius * (0.5f / 0.87f));
         for (int m = 0; m < materials.Length; m++)
         {
             GameMaterial material = materials[m];
@@ -183,25 +214,25 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case ShaderKind.Translucent:
                     Vector3 centre = world.Translation;
-                    _translucent.Add(new Translucent(renderer.Shape, world, material, Vector3.DistanceSquared(centre with { X = -centre.X }, _eye)));
+                    _translucent.Add(new Translucent(renderer.Shape, level, world, material, Vector3.DistanceSquared(centre with { X = -centre.X }, _eye)));
                     break;
                 case ShaderKind.Glow:
                     float width = material.GetFloat("_OutlineWidth");
                     if (width > 0f)
                     {
-                        DrawMesh(renderer.Shape, world, material, ShaderKind.Unlit, width, outlineShell: true);
+                        DrawMesh(renderer.Shape, level, world, material, ShaderKind.Unlit, width, outlineShell: true);
                     }
 
-                    DrawMesh(renderer.Shape, world, material, ShaderKind.Glow, 0f, outlineShell: false);
+                    DrawMesh(renderer.Shape, level, world, material, ShaderKind.Glow, 0f, outlineShell: false);
                     break;
                 default:
-                    DrawMesh(renderer.Shape, world, material, material.Shader, 0f, outlineShell: false);
+                    DrawMesh(renderer.Shape, level, world, material, material.Shader, 0f, outlineShell: false);
                     break;
             }
         }
     }
 
-    private unsafe void DrawMesh(PrimitiveShape shape, Matrix4x4 world, GameMaterial material, ShaderKind kind, float inflate, bool outlineShell)
+    private unsafe void DrawMesh(PrimitiveShape shape, int level, Matrix4x4 world, GameMaterial material, ShaderKind kind, float inflate, bool outlineShell)
     {
         Matrix4x4 model = _meshes.Base(shape) * world;
         bool doubleSided = shape == PrimitiveShape.Plane;
@@ -223,7 +254,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace((flipped ^ outlineShell) ? CullBack : CullFront);
         }
 
-        Raylib.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(model));
+        Raylib.DrawMesh(_meshes.Get(shape, level), _material, Matrix4x4.Transpose(model));
 
         if (doubleSided)
         {
@@ -338,5 +369,5 @@ internal sealed class SceneRenderer : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private readonly record struct Translucent(PrimitiveShape Shape, Matrix4x4 World, GameMaterial Material, float Distance);
+    private readonly record struct Translucent(PrimitiveShape Shape, int Level, Matrix4x4 World, GameMaterial Material, float Distance);
 }
