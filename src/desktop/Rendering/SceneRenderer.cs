@@ -64,12 +64,18 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws one frame into the window's back buffer; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, Rectangle viewport)
     {
-        Raylib.ClearBackground(RayColor.Black);
         Platform.Camera? camera = MainCamera(engine);
         Camera3D view = camera is null ? DefaultView() : ViewOf(camera);
         var frame = new RenderFrame(engine, view, viewport, viewport.Height / Platform.Screen.ReferenceHeight, _font.Font, _textures);
 
-        Raylib.DrawRectangleRec(viewport, camera is null ? new RayColor(30, 30, 40, 255) : ToRay(camera.Background));
+        // Black bars around a letterboxed view; a view filling the window is cleared to its background at once.
+        RayColor background = camera is null ? new RayColor(30, 30, 40, 255) : ToRay(camera.Background);
+        bool fills = viewport.X <= 0f && viewport.Y <= 0f && viewport.Width >= Raylib.GetRenderWidth() && viewport.Height >= Raylib.GetRenderHeight();
+        Raylib.ClearBackground(fills ? background : RayColor.Black);
+        if (!fills)
+        {
+            Raylib.DrawRectangleRec(viewport, background);
+        }
         if (camera is not null)
         {
             Platform.Transform ct = camera.Transform;

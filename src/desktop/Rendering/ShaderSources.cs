@@ -72,10 +72,12 @@ internal static class ShaderSources
             vec3 light = ambientColor * mix(0.7, 1.05, sky) + lightColor * diffuse * 0.75;
             vec3 color = base.rgb * light;
 
+            // Powers by multiplication: pow() costs an exp and a log per pixel on software rasterisers.
             float facing = 1.0 - max(dot(n, v), 0.0);
-            color += lightColor * pow(facing, 4.0) * 0.12;
+            float facing2 = facing * facing;
+            color += lightColor * (facing2 * facing2) * 0.12;
         #ifdef GLOW
-            color += mix(base.rgb, vec3(1.0), 0.35) * fresnelScale * pow(facing, 2.0);
+            color += mix(base.rgb, vec3(1.0), 0.35) * fresnelScale * facing2;
         #endif
             finalColor = vec4(color, base.a);
         #else
