@@ -29,7 +29,7 @@ if (args.Length > 0 && args[0] == "window")
     // BONKFEST_BENCH_SHOTS=DIR also saves a picture of each (game.png, raw.png).
     bool quick = args.Length > 1 && args[1] == "short";
     WindowResult w = WindowBench.Measure(rounds: quick ? 5 : 15, framesPerRound: quick ? 60 : 200, Environment.GetEnvironmentVariable("BONKFEST_BENCH_SHOTS"));
-    Console.WriteLine($"window, level-1 fight, 540x960, uncapped: {w.Objects} objects; the baseline makes {w.MeshDraws} mesh and {w.UiDraws} UI draws");
+    Console.WriteLine($"window, level-1 fight, 540x960, uncapped: {w.Objects} objects; mesh draw calls: game {w.GameMeshDraws}, baseline {w.MeshDraws} (and {w.UiDraws} UI draws)");
     Console.WriteLine("                      ms/frame median (min–max)   fps    ratio to raw");
     Console.WriteLine($"game frame            {w.Game}   {1000 / w.Game.Median,5:F0}   {w.Game.Median / w.Raw.Median,5:F2}");
     Console.WriteLine($"  of which drawing    {w.Draw}   {"",5}   {w.Draw.Median / w.Raw.Median,5:F2}");

@@ -138,6 +138,7 @@ internal static class WindowBench
             (double)bytes / (rounds * framesPerRound),
             GC.CollectionCount(0) - gcs,
             engine.Objects.Count,
+            renderer.MeshDrawCalls,
             raw.MeshDraws,
             raw.UiDraws);
     }
@@ -151,7 +152,7 @@ internal static class WindowBench
     }
 }
 
-internal readonly record struct WindowResult(Stats Game, Stats Draw, Stats Raw, Stats Empty, double BytesPerFrame, int Collections, int Objects, int MeshDraws, int UiDraws);
+internal readonly record struct WindowResult(Stats Game, Stats Draw, Stats Raw, Stats Empty, double BytesPerFrame, int Collections, int Objects, int GameMeshDraws, int MeshDraws, int UiDraws);
 
 /// <summary>Median and spread (lowest and highest) of repeated measurements.</summary>
 internal readonly record struct Stats(double Median, double Min, double Max)

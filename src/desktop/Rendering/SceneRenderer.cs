@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly List<IRenderPass> _passes = new();
     private readonly List<Translucent> _translucent = new();
+    private readonly MeshBatches _batches = new();
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly PrimitiveMeshes _meshes = new();
     private readonly ShaderLibrary _shaders = new();
     private readonly SpriteTextures _textures = new();
@@ -55,7 +57,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public UiFont Font => _font;
 
-    /// <summary>Draws every mesh at full detail and nothing culled (to compare pictures and costs).</summary>
+    /// <summary>Mesh draw calls of the last frame (an instanced batch counts once).</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    /// <summary>Draws every mesh at full detail, one at a time, and nothing culled (to compare pictures and costs).</summary>
     public bool FullDetail { get; set; }
 
     /// <summary>Adds a pass drawn after the scene and after the passes already added.</summary>
@@ -80,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Platform.Transform ct = camera.Transform;
             _volume = new ViewVolume(ct.Position, ct.Forward, ct.Up, camera.FieldOfView, camera.NearClip, camera.FarClip, viewport.Width, viewport.Height);
+            MeshDrawCalls = 0;
             Begin3D(view, viewport, camera.NearClip, camera.FarClip);
             SetLight(engine);
             DrawWorld(engine, frame);
@@ -131,13 +137,20 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            DrawBatch(_batches[i]);
+        }
+
+        _batches.Clear();
+
         if (_translucent.Count > 0)
         {
             _translucent.Sort(FarToNear);
             Rlgl.DisableDepthMask();
             foreach (Translucent t in _translucent)
             {
-                DrawMesh(t.Shape, t.Level, t.World, t.Material, ShaderKind.Translucent, 0f, outlineShell: false);
+                DrawMesh(t.Shape, t.Level, t.World, t.Material, ShaderKind.Translucent);
             }
 
             Rlgl.EnableDepthMask();
@@ -208,6 +221,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         int level = FullDetail ? 0 : PrimitiveMeshes.LevelFor(pixelRadius * (0.5f / 0.87f));
+        Matrix4x4 model = _meshes.Base(renderer.Shape) * world;
         for (int m = 0; m < materials.Length; m++)
         {
             GameMaterial material = materials[m];
@@ -226,31 +240,81 @@ internal sealed class SceneRenderer : IDisposable
                     float width = material.GetFloat("_OutlineWidth");
                     if (width > 0f)
                     {
-                        DrawMesh(renderer.Shape, level, world, material, ShaderKind.Unlit, width, outlineShell: true);
+                        _batches.Add(renderer.Shape, level, ShaderKind.Unlit, material, width, outlineShell: true, model);
                     }
 
-                    DrawMesh(renderer.Shape, level, world, material, ShaderKind.Glow, 0f, outlineShell: false);
+                    _batches.Add(renderer.Shape, level, ShaderKind.Glow, material, 0f, outlineShell: false, model);
                     break;
                 default:
-                    DrawMesh(renderer.Shape, level, world, material, material.Shader, 0f, outlineShell: false);
+                    _batches.Add(renderer.Shape, level, material.Shader, material, 0f, outlineShell: false, model);
                     break;
             }
         }
     }
 
-    private unsafe void DrawMesh(PrimitiveShape shape, int level, Matrix4x4 world, GameMaterial material, ShaderKind kind, float inflate, bool outlineShell)
+    /// <summary>One translucent surface.</summary>
+    private void DrawMesh(PrimitiveShape shape, int level, Matrix4x4 world, GameMaterial material, ShaderKind kind)
     {
         Matrix4x4 model = _meshes.Base(shape) * world;
+        bool doubleSided = SetUp(shape, kind, instanced: false, material, 0f, outlineShell: false, model.GetDeterminant() < 0f);
+        Raylib.DrawMesh(_meshes.Get(shape, level), _material, Matrix4x4.Transpose(model));
+        MeshDrawCalls++;
+        if (doubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>A batch of opaque meshes: alone as a single mesh, else in one instanced draw.</summary>
+    private void DrawBatch(MeshBatches.Batch batch)
+    {
+        bool instanced = batch.Count > 1 && !FullDetail;
+        bool doubleSided = SetUp(batch.Shape, batch.Kind, instanced, batch.Material!, batch.Inflate, batch.OutlineShell, batch.Flipped);
+        Mesh mesh = _meshes.Get(batch.Shape, batch.Level);
+        if (!instanced)
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(batch.Models[i]));
+            }
+
+            MeshDrawCalls += batch.Count;
+        }
+        else
+        {
+            if (_instances.Length < batch.Count)
+            {
+                _instances = new Matrix4x4[Math.Max(batch.Count, _instances.Length * 2)];
+            }
+
+            // Instances skip the matrix stack, so each carries the mirror itself.
+            for (int i = 0; i < batch.Count; i++)
+            {
+                _instances[i] = Matrix4x4.Transpose(batch.Models[i] * Mirror);
+            }
+
+            Raylib.DrawMeshInstanced(mesh, _material, _instances, batch.Count);
+            MeshDrawCalls++;
+        }
+
+        if (doubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Readies the material, shader and face culling for a draw; true when culling was turned off (planes).</summary>
+    private unsafe bool SetUp(PrimitiveShape shape, ShaderKind kind, bool instanced, GameMaterial material, float inflate, bool outlineShell, bool flipped)
+    {
         bool doubleSided = shape == PrimitiveShape.Plane;
-        _shaders.SetDraw(kind, inflate, doubleSided, material.GetFloat("_FresnelScale"));
+        _shaders.SetDraw(kind, instanced, inflate, doubleSided, material.GetFloat("_FresnelScale"));
 
         GameColor colour = outlineShell ? GameColor.Lerp(material.Color, GameColor.White, 0.55f) : material.Color;
-        _material.Shader = _shaders.Get(kind);
+        _material.Shader = _shaders.Get(kind, instanced);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(colour);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is null || outlineShell ? _white : _textures.Get(material.Texture);
 
         // The mirror flips every winding; a mirroring object scale flips it back. Outline shells show their back faces.
-        bool flipped = model.GetDeterminant() < 0f;
         if (doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -260,12 +324,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace((flipped ^ outlineShell) ? CullBack : CullFront);
         }
 
-        Raylib.DrawMesh(_meshes.Get(shape, level), _material, Matrix4x4.Transpose(model));
-
-        if (doubleSided)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
+        return doubleSided;
     }
 
     /// <summary>
