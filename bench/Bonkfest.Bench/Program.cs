@@ -35,7 +35,7 @@ if (args.Length > 0 && args[0] == "window")
     Console.WriteLine($"  of which drawing    {w.Draw}   {"",5}   {w.Draw.Median / w.Raw.Median,5:F2}");
     Console.WriteLine($"raw Raylib-cs frame   {w.Raw}   {1000 / w.Raw.Median,5:F0}    1.00");
     Console.WriteLine($"empty frame (clear)   {w.Empty}   {1000 / w.Empty.Median,5:F0}   {w.Empty.Median / w.Raw.Median,5:F2}");
-    Console.WriteLine($"game bytes/frame (whole process): {w.BytesPerFrame:F1}; gen-0 collections while measured: {w.Collections}");
+    Console.WriteLine($"game bytes/frame: {w.BytesPerFrame:F1} whole process, {w.MainThreadBytesPerFrame:F1} main thread, {w.DrawBytesPerFrame:F1} drawing; gen-0 collections while measured: {w.Collections}");
     return;
 }
 

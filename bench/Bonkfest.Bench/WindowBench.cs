@@ -50,13 +50,16 @@ internal static class WindowBench
         using var renderer = new SceneRenderer();
         using var raw = new RawScene();
         var drawWatch = new Stopwatch();
+        long drawBytes = 0;
         void DrawGame()
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             drawWatch.Start();
             Raylib.BeginDrawing();
             renderer.Draw(engine, viewport);
             Raylib.EndDrawing();
             drawWatch.Stop();
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         }
 
         Action draw = DrawGame;
@@ -96,6 +99,7 @@ internal static class WindowBench
         var rawMs = new double[rounds];
         var emptyMs = new double[rounds];
         long bytes = 0;
+        long threadBytes = 0;
         int gcs = GC.CollectionCount(0);
         var watch = new Stopwatch();
         for (int r = 0; r < rounds; r++)
@@ -118,7 +122,13 @@ internal static class WindowBench
             emptyMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
 
             drawWatch.Reset();
+            if (r == 0)
+            {
+                drawBytes = 0;
+            }
+
             long before = GC.GetTotalAllocatedBytes(precise: true);
+            long threadBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             for (int i = 0; i < framesPerRound; i++)
             {
@@ -127,6 +137,7 @@ internal static class WindowBench
 
             gameMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
             bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+            threadBytes += GC.GetAllocatedBytesForCurrentThread() - threadBefore;
             drawMs[r] = drawWatch.Elapsed.TotalMilliseconds / framesPerRound;
         }
 
@@ -136,6 +147,8 @@ internal static class WindowBench
             Stats.Of(rawMs),
             Stats.Of(emptyMs),
             (double)bytes / (rounds * framesPerRound),
+            (double)threadBytes / (rounds * framesPerRound),
+            (double)drawBytes / (rounds * framesPerRound),
             GC.CollectionCount(0) - gcs,
             engine.Objects.Count,
             renderer.MeshDrawCalls,
@@ -152,7 +165,7 @@ internal static class WindowBench
     }
 }
 
-internal readonly record struct WindowResult(Stats Game, Stats Draw, Stats Raw, Stats Empty, double BytesPerFrame, int Collections, int Objects, int GameMeshDraws, int MeshDraws, int UiDraws);
+internal readonly record struct WindowResult(Stats Game, Stats Draw, Stats Raw, Stats Empty, double BytesPerFrame, double MainThreadBytesPerFrame, double DrawBytesPerFrame, int Collections, int Objects, int GameMeshDraws, int MeshDraws, int UiDraws);
 
 /// <summary>Median and spread (lowest and highest) of repeated measurements.</summary>
 internal readonly record struct Stats(double Median, double Min, double Max)

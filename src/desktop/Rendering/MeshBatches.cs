@@ -7,92 +7,96 @@ namespace Bonkfest.Desktop.Rendering;
 /// <summary>
 /// The opaque draws of a frame gathered into batches that share everything but the model matrix:
 /// shader, material, mesh and level of detail, outline inflation and face culling. A batch of one
-/// is drawn as a single mesh, a larger one instanced. Batches keep their order of first use, and
-/// their storage is reused from frame to frame.
+/// is drawn as a single mesh, a larger one instanced. Batches keep their order of first use. All
+/// storage is flat arrays kept from frame to frame, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class MeshBatches
 {
-    private readonly List<Batch> _batches = new();
-    private int _count;
+    private Batch[] _batches = new Batch[128];
+    private int _batchCount;
+    private Entry[] _items = new Entry[1024];
+    private int _itemCount;
+    private Matrix4x4[] _grouped = new Matrix4x4[1024];
 
-    public int Count => _count;
+    public int Count => _batchCount;
 
-    public Batch this[int index] => _batches[index];
+    public ref readonly Batch this[int index] => ref _batches[index];
+
+    /// <summary>The model matrices of a batch, valid after <see cref="Group"/>.</summary>
+    public ReadOnlySpan<Matrix4x4> Models(int index) => _grouped.AsSpan(_batches[index].Start, _batches[index].Count);
 
     /// <param name="model">Model matrix in game space (the mesh's base matrix times the world matrix).</param>
     public void Add(PrimitiveShape shape, int level, ShaderKind kind, GameMaterial material, float inflate, bool outlineShell, in Matrix4x4 model)
     {
-        bool flipped = model.GetDeterminant() < 0f;
-        for (int i = 0; i < _count; i++)
+        var key = new Batch(shape, level, kind, material, inflate, outlineShell, model.GetDeterminant() < 0f);
+        int found = -1;
+        for (int i = 0; i < _batchCount; i++)
         {
-            Batch b = _batches[i];
-            if (b.Shape == shape && b.Level == level && b.Kind == kind && ReferenceEquals(b.Material, material)
-                && b.Inflate == inflate && b.OutlineShell == outlineShell && b.Flipped == flipped)
+            if (_batches[i].SameKind(key))
             {
-                b.Add(model);
-                return;
+                found = i;
+                break;
             }
         }
 
-        if (_count == _batches.Count)
+        if (found < 0)
         {
-            _batches.Add(new Batch());
+            if (_batchCount == _batches.Length)
+            {
+                Array.Resize(ref _batches, _batchCount * 2);
+            }
+
+            found = _batchCount++;
+            _batches[found] = key;
         }
 
-        Batch batch = _batches[_count++];
-        batch.Reset(shape, level, kind, material, inflate, outlineShell, flipped);
-        batch.Add(model);
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _itemCount * 2);
+            Array.Resize(ref _grouped, _itemCount * 2);
+        }
+
+        _items[_itemCount++] = new Entry(found, model);
+        _batches[found].Count++;
+    }
+
+    /// <summary>Puts each batch's model matrices next to each other (a counting sort, keeping the order they came in).</summary>
+    public void Group()
+    {
+        int start = 0;
+        for (int b = 0; b < _batchCount; b++)
+        {
+            _batches[b].Start = start;
+            start += _batches[b].Count;
+            _batches[b].Count = 0;
+        }
+
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref Batch batch = ref _batches[_items[i].Batch];
+            _grouped[batch.Start + batch.Count++] = _items[i].Model;
+        }
     }
 
     /// <summary>Empties every batch, letting go of the materials.</summary>
     public void Clear()
     {
-        for (int i = 0; i < _count; i++)
-        {
-            _batches[i].Reset(default, 0, default, null, 0f, false, false);
-        }
-
-        _count = 0;
+        Array.Clear(_batches, 0, _batchCount);
+        _batchCount = 0;
+        _itemCount = 0;
     }
 
-    internal sealed class Batch
+    /// <param name="Flipped">The model matrices mirror their mesh (the winding turns around).</param>
+    internal record struct Batch(PrimitiveShape Shape, int Level, ShaderKind Kind, GameMaterial? Material, float Inflate, bool OutlineShell, bool Flipped)
     {
-        private Matrix4x4[] _models = new Matrix4x4[8];
+        public int Start { get; set; }
 
-        public PrimitiveShape Shape { get; private set; }
+        public int Count { get; set; }
 
-        public int Level { get; private set; }
-
-        public ShaderKind Kind { get; private set; }
-
-        public GameMaterial? Material { get; private set; }
-
-        public float Inflate { get; private set; }
-
-        public bool OutlineShell { get; private set; }
-
-        /// <summary>The model matrices mirror their mesh (the winding turns around).</summary>
-        public bool Flipped { get; private set; }
-
-        public int Count { get; private set; }
-
-        /// <summary>The model matrices in game space, <see cref="Count"/> of them.</summary>
-        public Matrix4x4[] Models => _models;
-
-        public void Reset(PrimitiveShape shape, int level, ShaderKind kind, GameMaterial? material, float inflate, bool outlineShell, bool flipped)
-        {
-            (Shape, Level, Kind, Material, Inflate, OutlineShell, Flipped) = (shape, level, kind, material, inflate, outlineShell, flipped);
-            Count = 0;
-        }
-
-        public void Add(in Matrix4x4 model)
-        {
-            if (Count == _models.Length)
-            {
-                Array.Resize(ref _models, Count * 2);
-            }
-
-            _models[Count++] = model;
-        }
+        public readonly bool SameKind(in Batch other) =>
+            Shape == other.Shape && Level == other.Level && Kind == other.Kind && ReferenceEquals(Material, other.Material)
+            && Inflate == other.Inflate && OutlineShell == other.OutlineShell && Flipped == other.Flipped;
     }
+
+    private readonly record struct Entry(int Batch, Matrix4x4 Model);
 }

@@ -29,7 +29,8 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<Translucent> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly List<IRenderPass> _passes = new();
-    private readonly List<Translucent> _translucent = new();
+    // Sized for a busy arena up front, so a fight that spreads out does not grow them mid-match.
+    private readonly List<Translucent> _translucent = new(256);
     private readonly MeshBatches _batches = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly PrimitiveMeshes _meshes = new();
@@ -137,9 +138,10 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        _batches.Group();
         for (int i = 0; i < _batches.Count; i++)
         {
-            DrawBatch(_batches[i]);
+            DrawBatch(_batches[i], _batches.Models(i));
         }
 
         _batches.Clear();
@@ -266,34 +268,34 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A batch of opaque meshes: alone as a single mesh, else in one instanced draw.</summary>
-    private void DrawBatch(MeshBatches.Batch batch)
+    private void DrawBatch(in MeshBatches.Batch batch, ReadOnlySpan<Matrix4x4> models)
     {
-        bool instanced = batch.Count > 1 && !FullDetail;
+        bool instanced = models.Length > 1 && !FullDetail;
         bool doubleSided = SetUp(batch.Shape, batch.Kind, instanced, batch.Material!, batch.Inflate, batch.OutlineShell, batch.Flipped);
         Mesh mesh = _meshes.Get(batch.Shape, batch.Level);
         if (!instanced)
         {
-            for (int i = 0; i < batch.Count; i++)
+            for (int i = 0; i < models.Length; i++)
             {
-                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(batch.Models[i]));
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(models[i]));
             }
 
-            MeshDrawCalls += batch.Count;
+            MeshDrawCalls += models.Length;
         }
         else
         {
-            if (_instances.Length < batch.Count)
+            if (_instances.Length < models.Length)
             {
-                _instances = new Matrix4x4[Math.Max(batch.Count, _instances.Length * 2)];
+                _instances = new Matrix4x4[Math.Max(models.Length, _instances.Length * 2)];
             }
 
             // Instances skip the matrix stack, so each carries the mirror itself.
-            for (int i = 0; i < batch.Count; i++)
+            for (int i = 0; i < models.Length; i++)
             {
-                _instances[i] = Matrix4x4.Transpose(batch.Models[i] * Mirror);
+                _instances[i] = Matrix4x4.Transpose(models[i] * Mirror);
             }
 
-            Raylib.DrawMeshInstanced(mesh, _material, _instances, batch.Count);
+            Raylib.DrawMeshInstanced(mesh, _material, _instances, models.Length);
             MeshDrawCalls++;
         }
 
