@@ -33,6 +33,7 @@ if (args.Length > 0 && args[0] == "window")
     Console.WriteLine("                      ms/frame median (min–max)   fps    ratio to raw");
     Console.WriteLine($"game frame            {w.Game}   {1000 / w.Game.Median,5:F0}   {w.Game.Median / w.Raw.Median,5:F2}");
     Console.WriteLine($"  of which drawing    {w.Draw}   {"",5}   {w.Draw.Median / w.Raw.Median,5:F2}");
+    Console.WriteLine($"game, full detail     {w.FullDetail}   {1000 / w.FullDetail.Median,5:F0}   {w.FullDetail.Median / w.Raw.Median,5:F2}");
     Console.WriteLine($"raw Raylib-cs frame   {w.Raw}   {1000 / w.Raw.Median,5:F0}    1.00");
     Console.WriteLine($"empty frame (clear)   {w.Empty}   {1000 / w.Empty.Median,5:F0}   {w.Empty.Median / w.Raw.Median,5:F2}");
     Console.WriteLine($"game bytes/frame: {w.BytesPerFrame:F1} whole process, {w.MainThreadBytesPerFrame:F1} main thread, {w.DrawBytesPerFrame:F1} drawing; gen-0 collections while measured: {w.Collections}");

@@ -11,7 +11,8 @@ namespace Bonkfest.Bench;
 /// The window's frame cost in a level-1 fight against <see cref="RawScene"/>, the plain Raylib-cs
 /// program drawing the same meshes, materials and UI in the same 540×960 window, uncapped. Rounds
 /// alternate (baseline, game) in one process after a warm-up; each round re-copies the scene so
-/// the baseline follows the fight. Needs a display (run under xvfb-run on a server).
+/// the baseline follows the fight. A third set of rounds draws the game with every mesh at full
+/// detail, one draw each and nothing culled, to show what those savings give. Needs a display (run under xvfb-run on a server).
 /// </summary>
 internal static class WindowBench
 {
@@ -98,6 +99,7 @@ internal static class WindowBench
         var drawMs = new double[rounds];
         var rawMs = new double[rounds];
         var emptyMs = new double[rounds];
+        var fullMs = new double[rounds];
         long bytes = 0;
         long threadBytes = 0;
         int gcs = GC.CollectionCount(0);
@@ -120,6 +122,17 @@ internal static class WindowBench
             }
 
             emptyMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
+
+            // The same renderer with every mesh at full detail, one draw each and nothing culled.
+            renderer.FullDetail = true;
+            watch.Restart();
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                engine.Frame(FrameSeconds, draw);
+            }
+
+            fullMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
+            renderer.FullDetail = false;
 
             drawWatch.Reset();
             if (r == 0)
@@ -146,6 +159,7 @@ internal static class WindowBench
             Stats.Of(drawMs),
             Stats.Of(rawMs),
             Stats.Of(emptyMs),
+            Stats.Of(fullMs),
             (double)bytes / (rounds * framesPerRound),
             (double)threadBytes / (rounds * framesPerRound),
             (double)drawBytes / (rounds * framesPerRound),
@@ -165,7 +179,7 @@ internal static class WindowBench
     }
 }
 
-internal readonly record struct WindowResult(Stats Game, Stats Draw, Stats Raw, Stats Empty, double BytesPerFrame, double MainThreadBytesPerFrame, double DrawBytesPerFrame, int Collections, int Objects, int GameMeshDraws, int MeshDraws, int UiDraws);
+internal readonly record struct WindowResult(Stats Game, Stats Draw, Stats Raw, Stats Empty, Stats FullDetail, double BytesPerFrame, double MainThreadBytesPerFrame, double DrawBytesPerFrame, int Collections, int Objects, int GameMeshDraws, int MeshDraws, int UiDraws);
 
 /// <summary>Median and spread (lowest and highest) of repeated measurements.</summary>
 internal readonly record struct Stats(double Median, double Min, double Max)
