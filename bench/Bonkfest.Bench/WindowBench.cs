@@ -10,8 +10,8 @@ namespace Bonkfest.Bench;
 /// <summary>
 /// The window's frame cost in a level-1 fight against <see cref="RawScene"/>, the plain Raylib-cs
 /// program drawing the same meshes, materials and UI in the same 540×960 window, uncapped. Rounds
-/// alternate (baseline, game) in one process after a warm-up; each round re-copies the scene so
-/// the baseline follows the fight. A third set of rounds draws the game with every mesh at full
+/// alternate (baseline, game) in one process after a warm-up; each round starts a fresh fight and
+/// copies its scene for the baseline. A third set of rounds draws the game with every mesh at full
 /// detail, one draw each and nothing culled, to show what those savings give. Needs a display (run under xvfb-run on a server).
 /// </summary>
 internal static class WindowBench
@@ -64,22 +64,27 @@ internal static class WindowBench
         }
 
         Action draw = DrawGame;
-        engine.LoadSceneNow(GameScenes.GameIndex);
-        for (int i = 0; i < 90; i++)
+        void StartFight(int frames)
         {
+            // A won match moves the stored level on; every round fights level 1 afresh.
+            engine.Settings.SetInt("level", 1);
+            engine.LoadSceneNow(GameScenes.GameIndex);
+            for (int i = 0; i < 90; i++)
+            {
+                engine.Frame(FrameSeconds, draw);
+            }
+
+            GameManager.Instance!.StartGame();
             engine.Frame(FrameSeconds, draw);
+            GameManager.gameState = GameState.Playing;
+            for (int i = 0; i < frames; i++)
+            {
+                engine.Frame(FrameSeconds, draw);
+            }
         }
 
-        GameManager.Instance!.StartGame();
-        engine.Frame(FrameSeconds, draw);
-        GameManager.gameState = GameState.Playing;
-
-        // Warm-up: the fight gets going, the JIT and the driver settle; the baseline runs too.
-        for (int i = 0; i < 240; i++)
-        {
-            engine.Frame(FrameSeconds, draw);
-        }
-
+        // Warm-up: a first fight gets going, the JIT and the driver settle; the baseline runs too.
+        StartFight(240);
         raw.Capture(engine, viewport, renderer.Font.Font);
         for (int i = 0; i < 60; i++)
         {
@@ -102,10 +107,13 @@ internal static class WindowBench
         var fullMs = new double[rounds];
         long bytes = 0;
         long threadBytes = 0;
-        int gcs = GC.CollectionCount(0);
+        int gcs = 0;
         var watch = new Stopwatch();
+        int fewestStanding = int.MaxValue;
         for (int r = 0; r < rounds; r++)
         {
+            // Each round starts a new fight and measures 2.5 s into it, while everyone is still in.
+            StartFight(150);
             raw.Capture(engine, viewport, renderer.Font.Font);
             watch.Restart();
             for (int i = 0; i < framesPerRound; i++)
@@ -140,6 +148,7 @@ internal static class WindowBench
                 drawBytes = 0;
             }
 
+            int collections = GC.CollectionCount(0);
             long before = GC.GetTotalAllocatedBytes(precise: true);
             long threadBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
@@ -150,12 +159,17 @@ internal static class WindowBench
 
             gameMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
             bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+            gcs += GC.CollectionCount(0) - collections;
             threadBytes += GC.GetAllocatedBytesForCurrentThread() - threadBefore;
             drawMs[r] = drawWatch.Elapsed.TotalMilliseconds / framesPerRound;
+            fewestStanding = Math.Min(fewestStanding, Alive());
         }
 
         return new WindowResult(
             Stats.Of(gameMs),
+            Stats.Of(Ratios(gameMs, rawMs)),
+            Stats.Of(Ratios(drawMs, rawMs)),
+            Stats.Of(Ratios(fullMs, rawMs)),
             Stats.Of(drawMs),
             Stats.Of(rawMs),
             Stats.Of(emptyMs),
@@ -163,11 +177,30 @@ internal static class WindowBench
             (double)bytes / (rounds * framesPerRound),
             (double)threadBytes / (rounds * framesPerRound),
             (double)drawBytes / (rounds * framesPerRound),
-            GC.CollectionCount(0) - gcs,
+            gcs,
             engine.Objects.Count,
+            GameManager.Instance!.playerList.Count,
+            fewestStanding,
             renderer.MeshDrawCalls,
             raw.MeshDraws,
             raw.UiDraws);
+    }
+
+    private static double[] Ratios(double[] a, double[] b)
+    {
+        var r = new double[a.Length];
+        for (int i = 0; i < r.Length; i++)
+        {
+            r[i] = a[i] / b[i];
+        }
+
+        return r;
+    }
+
+    private static int Alive()
+    {
+        GameManager game = GameManager.Instance!;
+        return game.playerList.Count - game.deadList.Count;
     }
 
     private static void Shoot(SceneRenderer renderer, Engine engine, Rectangle viewport, string path)
@@ -179,7 +212,8 @@ internal static class WindowBench
     }
 }
 
-internal readonly record struct WindowResult(Stats Game, Stats Draw, Stats Raw, Stats Empty, Stats FullDetail, double BytesPerFrame, double MainThreadBytesPerFrame, double DrawBytesPerFrame, int Collections, int Objects, int GameMeshDraws, int MeshDraws, int UiDraws);
+/// <param name="GameRatio">Game to baseline, round by round (each pair measured back to back, so load on the machine cancels out).</param>
+internal readonly record struct WindowResult(Stats Game, Stats GameRatio, Stats DrawRatio, Stats FullDetailRatio, Stats Draw, Stats Raw, Stats Empty, Stats FullDetail, double BytesPerFrame, double MainThreadBytesPerFrame, double DrawBytesPerFrame, int Collections, int Objects, int Fighters, int FewestStanding, int GameMeshDraws, int MeshDraws, int UiDraws);
 
 /// <summary>Median and spread (lowest and highest) of repeated measurements.</summary>
 internal readonly record struct Stats(double Median, double Min, double Max)
