@@ -17,6 +17,13 @@ if (args.Length > 0 && args[0] == "tuning")
     return;
 }
 
+if (args.Length > 0 && args[0] == "allocations")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- allocations [fights]
+    AllocationSources.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100);
+    return;
+}
+
 if (args.Length is 3 or 4 && args[0] == "diff")
 {
     // dotnet run -c Release --project bench/Bonkfest.Bench -- diff a.png b.png [where.png]
