@@ -84,8 +84,16 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (camera is not null)
         {
-            Platform.Transform ct = camera.Transform;
-            _volume = new ViewVolume(ct.Position, ct.Forward, ct.Up, camera.FieldOfView, camera.NearClip, camera.FarClip, viewport.Width, viewport.Height);
+            // Culled against the view as drawn (back in game space), so whatever moves the view moves the culling too.
+            _volume = new ViewVolume(
+                Vector3.Transform(view.Position, Mirror),
+                Vector3.Transform(view.Target - view.Position, Mirror),
+                Vector3.Transform(view.Up, Mirror),
+                view.FovY,
+                camera.NearClip,
+                camera.FarClip,
+                viewport.Width,
+                viewport.Height);
             MeshDrawCalls = 0;
             Begin3D(view, viewport, camera.NearClip, camera.FarClip);
             SetLight(engine);
