@@ -33,7 +33,8 @@ internal static class MatchBench
         }
 
         int fighters = GameManager.Instance.playerList.Count;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        // Every thread's allocations count (physics workers included), not only this one's.
+        long bytes = GC.GetTotalAllocatedBytes(precise: true);
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -41,7 +42,7 @@ internal static class MatchBench
         }
 
         watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
         foreach (SceneObject o in engine.Objects.ToArray())
         {
             engine.Destroy(o);

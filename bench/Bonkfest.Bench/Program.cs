@@ -27,6 +27,37 @@ if (args.Length > 0 && args[0] == "soak")
     return Soak.Run(TimeSpan.FromMinutes(minutes), soakSeed);
 }
 
+if (args.Length > 0 && args[0] == "allocations")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- allocations [fights]
+    AllocationSources.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100);
+    return 0;
+}
+
+if (args.Length is 3 or 4 && args[0] == "diff")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- diff a.png b.png [where.png]
+    return PictureDiff.Run(args[1], args[2], args.Length == 4 ? args[3] : null);
+}
+
+if (args.Length > 0 && args[0] == "window")
+{
+    // xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bonkfest.Bench -- window [short]
+    // BONKFEST_BENCH_SHOTS=DIR also saves a picture of each (game.png, raw.png).
+    bool quick = args.Length > 1 && args[1] == "short";
+    WindowResult w = WindowBench.Measure(rounds: quick ? 5 : 15, framesPerRound: quick ? 60 : 100, Environment.GetEnvironmentVariable("BONKFEST_BENCH_SHOTS"));
+    Console.WriteLine($"window, level-1 fight, 540x960, uncapped: {w.Objects} objects, {w.Fighters} fighters ({w.FewestStanding} or more standing at each round's end)");
+    Console.WriteLine($"mesh draw calls in the last frame: game {w.GameMeshDraws}, baseline {w.MeshDraws} (and {w.UiDraws} UI draws)");
+    Console.WriteLine("                      ms/frame median (min–max)   fps   ratio to raw, median of rounds (min–max)");
+    Console.WriteLine($"game frame            {w.Game}   {1000 / w.Game.Median,5:F0}   {w.GameRatio}");
+    Console.WriteLine($"  of which drawing    {w.Draw}   {"",5}   {w.DrawRatio}");
+    Console.WriteLine($"game, full detail     {w.FullDetail}   {1000 / w.FullDetail.Median,5:F0}   {w.FullDetailRatio}");
+    Console.WriteLine($"raw Raylib-cs frame   {w.Raw}   {1000 / w.Raw.Median,5:F0}     1.000");
+    Console.WriteLine($"empty frame (clear)   {w.Empty}   {1000 / w.Empty.Median,5:F0}");
+    Console.WriteLine($"game bytes/frame: {w.BytesPerFrame:F1} whole process, {w.MainThreadBytesPerFrame:F1} main thread, {w.DrawBytesPerFrame:F1} drawing (every round is a new fight, so first-use allocations count); gen-0 collections: {w.Collections}");
+    return 0;
+}
+
 // Time per physics frame through the engine (sync, step, notifications, one query per body)
 // against the bare Jitter step for the same bodies, so the engine's overhead shows as a ratio.
 const int Warmup = 200;

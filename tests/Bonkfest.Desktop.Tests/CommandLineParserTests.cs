@@ -15,6 +15,7 @@ public class CommandLineParserTests
         Assert.Null(o.Seed);
         Assert.Null(o.DataDirectory);
         Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Null(o.FpsCap);
     }
 
     [Fact]
@@ -23,7 +24,7 @@ public class CommandLineParserTests
         CommandLineOptions o = CommandLineParser.Parse(
         [
             "--headless", "--frames", "120", "--seconds", "2.5", "--seed", "-7", "--data-dir", "/tmp/d",
-            "--input", "in.txt", "--log", "out.log", "--size", "720X1280",
+            "--input", "in.txt", "--log", "out.log", "--size", "720X1280", "--fps-cap", "0",
         ]);
 
         Assert.True(o.Headless);
@@ -34,6 +35,7 @@ public class CommandLineParserTests
         Assert.Equal("in.txt", o.InputScript);
         Assert.Equal("out.log", o.LogFile);
         Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal(0, o.FpsCap);
     }
 
     [Fact]
@@ -61,6 +63,8 @@ public class CommandLineParserTests
     [InlineData(new[] { "--size", "540x-960" }, "--size expects WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "10x10" }, "--size expects each side between")]
     [InlineData(new[] { "--size", "540x99999" }, "--size expects each side between")]
+    [InlineData(new[] { "--fps-cap", "-30" }, "--fps-cap expects a number of 0 or more")]
+    [InlineData(new[] { "--fps-cap", "fast" }, "--fps-cap expects a whole number")]
     [InlineData(new[] { "--log", " " }, "--log needs a non-empty path")]
     [InlineData(new[] { "--audio-out" }, "--audio-out needs a value")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]

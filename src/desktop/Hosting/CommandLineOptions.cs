@@ -39,4 +39,6 @@ internal sealed record CommandLineOptions
 
     /// <summary>Test only: seconds of the frame clock after which the host throws an unhandled exception.</summary>
     public double? CrashAt { get; init; }
+    /// <summary>Frames per second the window is held to; 0 runs uncapped without vsync. Null follows the game (60 when it asks for nothing).</summary>
+    public int? FpsCap { get; init; }
 }

@@ -23,6 +23,7 @@ internal static class CommandLineParser
                              window: what the sound device was sent, or the mix on the frame clock
                              when no device opened)
           --size WxH         window size in pixels (default 540x960)
+          --fps-cap N        hold the window to N frames per second (default 60; 0 = uncapped, no vsync)
           --scene N          start in the scene with build index N instead of the splash (2 is the engine showcase)
           --ads MODE         the simulated ad network: always (fills every request), never, flaky
           --crash-at S       testing: throw an unhandled exception after S seconds (writes a crash report)
@@ -62,6 +63,7 @@ internal static class CommandLineParser
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
                 "--ads" => options with { Ads = AdMode(Value(args, ref i)) },
                 "--crash-at" => options with { CrashAt = PositiveSeconds(arg, Value(args, ref i)) },
+                "--fps-cap" => options with { FpsCap = NonNegativeInt(arg, Value(args, ref i)) },
                 _ => throw new StartupException($"Unknown option '{arg}'; see --help."),
             };
         }

@@ -7,7 +7,7 @@ namespace Bonkfest.Desktop.Hosting;
 
 /// <summary>
 /// Runs the game in a resizable window in real time: the game view is letterboxed to 9:16, the
-/// frame rate follows <see cref="GameTime.TargetFrameRate"/> (60 when unset), the mouse and keyboard
+/// frame rate follows --fps-cap, else <see cref="GameTime.TargetFrameRate"/> (60 when unset), the mouse and keyboard
 /// feed the engine's input next to the input script.
 /// </summary>
 internal sealed class WindowHost
@@ -78,7 +78,7 @@ internal sealed class WindowHost
         _session.Start();
         while (!Raylib.WindowShouldClose())
         {
-            int wanted = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
+            int wanted = _options.FpsCap ?? (engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate);
             if (wanted != frameRate)
             {
                 frameRate = wanted;

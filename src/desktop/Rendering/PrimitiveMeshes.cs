@@ -5,46 +5,100 @@ using Raylib_cs;
 namespace Bonkfest.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per <see cref="PrimitiveShape"/>, built once, each with a base matrix that fits it
-/// to the shape's unit size centred on the origin: box, sphere, cylinder and cone 1 across and
-/// 1 high, a 1×1 plane in XZ, a capsule 1 high and 0.5 across, a torus 1 across lying in XZ.
+/// The GPU meshes of every <see cref="PrimitiveShape"/>, built once and shared by every object, each
+/// with a base matrix that fits it to the shape's unit size centred on the origin: box, sphere,
+/// cylinder and cone 1 across and 1 high, a 1×1 plane in XZ, a capsule 1 high and 0.5 across, a
+/// torus 1 across lying in XZ. Round shapes come in <see cref="Levels"/> levels of detail: a
+/// shape a few pixels across is drawn with fewer segments, since the extra triangles would be
+/// smaller than a pixel and only cost vertex work.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] _meshes;
+    /// <summary>Levels of detail: 0 is the full mesh, 2 the coarsest.</summary>
+    public const int Levels = 3;
+
+    // On-screen radius in pixels above which a level is used (the full mesh above the first).
+    private const float FullDetailPixels = 14f;
+    private const float MediumDetailPixels = 6f;
+
+    private readonly Mesh[,] _meshes;
     private readonly Matrix4x4[] _base;
 
     public PrimitiveMeshes()
     {
         int count = Enum.GetValues<PrimitiveShape>().Length;
-        _meshes = new Mesh[count];
+        _meshes = new Mesh[count, Levels];
         _base = new Matrix4x4[count];
-        Add(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), layFlat: false);
-        Add(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), layFlat: false);
-        Add(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 28), layFlat: false);
-        Add(PrimitiveShape.Cone, Raylib.GenMeshCone(0.5f, 1f, 28), layFlat: false);
-        Add(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), layFlat: false);
-        Add(PrimitiveShape.Torus, Raylib.GenMeshTorus(0.2f, 1f, 20, 48), layFlat: true);
-        Add(PrimitiveShape.Capsule, CapsuleMesh.Generate(0.25f, 1f, 8, 24), layFlat: false);
+        Add(PrimitiveShape.Box, false, Raylib.GenMeshCube(1f, 1f, 1f));
+        Add(PrimitiveShape.Plane, false, Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        Add(
+            PrimitiveShape.Sphere,
+            false,
+            Raylib.GenMeshSphere(0.5f, 16, 24),
+            Raylib.GenMeshSphere(0.5f, 10, 16),
+            Raylib.GenMeshSphere(0.5f, 6, 12));
+        Add(
+            PrimitiveShape.Cylinder,
+            false,
+            CylinderMesh.Generate(0.5f, 1f, 28),
+            CylinderMesh.Generate(0.5f, 1f, 16),
+            CylinderMesh.Generate(0.5f, 1f, 12));
+        Add(
+            PrimitiveShape.Cone,
+            false,
+            Raylib.GenMeshCone(0.5f, 1f, 28),
+            Raylib.GenMeshCone(0.5f, 1f, 16),
+            Raylib.GenMeshCone(0.5f, 1f, 12));
+        Add(
+            PrimitiveShape.Torus,
+            true,
+            Raylib.GenMeshTorus(0.2f, 1f, 20, 48),
+            Raylib.GenMeshTorus(0.2f, 1f, 12, 32),
+            Raylib.GenMeshTorus(0.2f, 1f, 8, 20));
+        Add(
+            PrimitiveShape.Capsule,
+            false,
+            CapsuleMesh.Generate(0.25f, 1f, 8, 24),
+            CapsuleMesh.Generate(0.25f, 1f, 4, 16),
+            CapsuleMesh.Generate(0.25f, 1f, 3, 12));
     }
 
-    public Mesh Get(PrimitiveShape shape) => _meshes[(int)shape];
+    /// <summary>The mesh of a shape at a level of detail (0 = full).</summary>
+    public Mesh Get(PrimitiveShape shape, int level = 0) => _meshes[(int)shape, level];
 
     /// <summary>The matrix that takes the generated mesh to the shape's unit size (row-vector convention).</summary>
     public Matrix4x4 Base(PrimitiveShape shape) => _base[(int)shape];
 
+    /// <summary>The level of detail for a shape whose bounding sphere is <paramref name="pixelRadius"/> pixels on screen.</summary>
+    public static int LevelFor(float pixelRadius) =>
+        pixelRadius > FullDetailPixels ? 0 : pixelRadius > MediumDetailPixels ? 1 : 2;
+
     public void Dispose()
     {
-        foreach (Mesh mesh in _meshes)
+        for (int s = 0; s < _meshes.GetLength(0); s++)
         {
-            Raylib.UnloadMesh(mesh);
+            // A shape with one mesh holds it at every level; free it once.
+            for (int level = 0; level < Levels; level++)
+            {
+                if (level == 0 || _meshes[s, level].VaoId != _meshes[s, 0].VaoId)
+                {
+                    Raylib.UnloadMesh(_meshes[s, level]);
+                }
+            }
         }
     }
 
-    private void Add(PrimitiveShape shape, Mesh mesh, bool layFlat)
+    /// <param name="layFlat">Turn the generated mesh's thinnest axis onto Y.</param>
+    /// <param name="levels">The meshes from full detail down; one mesh serves every level.</param>
+    private void Add(PrimitiveShape shape, bool layFlat, params Mesh[] levels)
     {
-        _meshes[(int)shape] = mesh;
-        BoundingBox box = Raylib.GetMeshBoundingBox(mesh);
+        for (int level = 0; level < Levels; level++)
+        {
+            _meshes[(int)shape, level] = levels[Math.Min(level, levels.Length - 1)];
+        }
+
+        // Every level is fitted like the full mesh, so coarser ones keep its size.
+        BoundingBox box = Raylib.GetMeshBoundingBox(levels[0]);
         _base[(int)shape] = FitMatrix(box.Min, box.Max, layFlat, shape == PrimitiveShape.Capsule || shape == PrimitiveShape.Plane);
         if (shape == PrimitiveShape.Plane)
         {

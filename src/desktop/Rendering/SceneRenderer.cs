@@ -11,9 +11,10 @@ using Transform = Bonkfest.Platform.Transform;
 namespace Bonkfest.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene each frame: every active <see cref="MeshRenderer"/> with its object's world
-/// matrix through our shaders (opaque first, then translucent far to near), then the world step of
-/// every render pass, then their overlays in window pixels.
+/// Draws the scene each frame: every active <see cref="MeshRenderer"/> in view with its object's
+/// world matrix through our shaders (opaque first, then translucent far to near), at a level of
+/// detail that fits its size on screen, then the world step of every render pass, then their
+/// overlays in window pixels.
 /// Our world has +X right, +Y up, +Z forward; OpenGL is right-handed, so the world is drawn
 /// mirrored on X (the camera too) and the face culling is flipped to match.
 /// </summary>
@@ -28,7 +29,10 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<Translucent> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly List<IRenderPass> _passes = new();
-    private readonly List<Translucent> _translucent = new();
+    // Sized for a busy arena up front, so a fight that spreads out does not grow them mid-match.
+    private readonly List<Translucent> _translucent = new(256);
+    private readonly MeshBatches _batches = new();
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly PrimitiveMeshes _meshes = new();
     private readonly ShaderLibrary _shaders = new();
     private readonly SpriteTextures _textures = new();
@@ -36,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private RayMaterial _material;
     private Vector3 _eye;
+    private ViewVolume _volume;
 
     public SceneRenderer()
     {
@@ -53,20 +58,43 @@ internal sealed class SceneRenderer : IDisposable
 
     public UiFont Font => _font;
 
+    /// <summary>Mesh draw calls of the last frame (an instanced batch counts once).</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    /// <summary>Draws every mesh at full detail, one at a time, and nothing culled (to compare pictures and costs).</summary>
+    public bool FullDetail { get; set; }
+
     /// <summary>Adds a pass drawn after the scene and after the passes already added.</summary>
     public void AddPass(IRenderPass pass) => _passes.Add(pass);
 
     /// <summary>Draws one frame into the window's back buffer; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, Rectangle viewport)
     {
-        Raylib.ClearBackground(RayColor.Black);
         Platform.Camera? camera = MainCamera(engine);
         Camera3D view = camera is null ? DefaultView() : ViewOf(camera);
         var frame = new RenderFrame(engine, view, viewport, viewport.Height / Platform.Screen.ReferenceHeight, _font.Font, _textures);
 
-        Raylib.DrawRectangleRec(viewport, camera is null ? new RayColor(30, 30, 40, 255) : ToRay(camera.Background));
+        // Black bars around a letterboxed view; a view filling the window is cleared to its background at once.
+        RayColor background = camera is null ? new RayColor(30, 30, 40, 255) : ToRay(camera.Background);
+        bool fills = viewport.X <= 0f && viewport.Y <= 0f && viewport.Width >= Raylib.GetRenderWidth() && viewport.Height >= Raylib.GetRenderHeight();
+        Raylib.ClearBackground(fills ? background : RayColor.Black);
+        if (!fills)
+        {
+            Raylib.DrawRectangleRec(viewport, background);
+        }
         if (camera is not null)
         {
+            // Culled against the view as drawn (back in game space), so whatever moves the view moves the culling too.
+            _volume = new ViewVolume(
+                Vector3.Transform(view.Position, Mirror),
+                Vector3.Transform(view.Target - view.Position, Mirror),
+                Vector3.Transform(view.Up, Mirror),
+                view.FovY,
+                camera.NearClip,
+                camera.FarClip,
+                viewport.Width,
+                viewport.Height);
+            MeshDrawCalls = 0;
             Begin3D(view, viewport, camera.NearClip, camera.FarClip);
             SetLight(engine);
             DrawWorld(engine, frame);
@@ -118,13 +146,21 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        _batches.Group();
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            DrawBatch(_batches[i], _batches.Models(i));
+        }
+
+        _batches.Clear();
+
         if (_translucent.Count > 0)
         {
             _translucent.Sort(FarToNear);
             Rlgl.DisableDepthMask();
             foreach (Translucent t in _translucent)
             {
-                DrawMesh(t.Shape, t.World, t.Material, ShaderKind.Translucent, 0f, outlineShell: false);
+                DrawMesh(t.Shape, t.Level, t.World, t.Material, ShaderKind.Translucent);
             }
 
             Rlgl.EnableDepthMask();
@@ -171,6 +207,31 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer renderer, Matrix4x4 world)
     {
         GameMaterial[] materials = renderer.Materials;
+        if (materials.Length == 0)
+        {
+            return;
+        }
+
+        // Every shape fits the unit cube around its origin, so half its diagonal bounds it; outline shells reach further.
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float outline = 0f;
+        for (int m = 0; m < materials.Length; m++)
+        {
+            if (materials[m] is { Shader: ShaderKind.Glow } glow)
+            {
+                outline = MathF.Max(outline, glow.GetFloat("_OutlineWidth"));
+            }
+        }
+
+        if (!_volume.Sees(world.Translation, 0.87f * scale + outline, out float pixelRadius) && !FullDetail)
+        {
+            return;
+        }
+
+        int level = FullDetail ? 0 : PrimitiveMeshes.LevelFor(pixelRadius * (0.5f / 0.87f));
+        Matrix4x4 model = _meshes.Base(renderer.Shape) * world;
         for (int m = 0; m < materials.Length; m++)
         {
             GameMaterial material = materials[m];
@@ -183,37 +244,87 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case ShaderKind.Translucent:
                     Vector3 centre = world.Translation;
-                    _translucent.Add(new Translucent(renderer.Shape, world, material, Vector3.DistanceSquared(centre with { X = -centre.X }, _eye)));
+                    _translucent.Add(new Translucent(renderer.Shape, level, world, material, Vector3.DistanceSquared(centre with { X = -centre.X }, _eye)));
                     break;
                 case ShaderKind.Glow:
                     float width = material.GetFloat("_OutlineWidth");
                     if (width > 0f)
                     {
-                        DrawMesh(renderer.Shape, world, material, ShaderKind.Unlit, width, outlineShell: true);
+                        _batches.Add(renderer.Shape, level, ShaderKind.Unlit, material, width, outlineShell: true, model);
                     }
 
-                    DrawMesh(renderer.Shape, world, material, ShaderKind.Glow, 0f, outlineShell: false);
+                    _batches.Add(renderer.Shape, level, ShaderKind.Glow, material, 0f, outlineShell: false, model);
                     break;
                 default:
-                    DrawMesh(renderer.Shape, world, material, material.Shader, 0f, outlineShell: false);
+                    _batches.Add(renderer.Shape, level, material.Shader, material, 0f, outlineShell: false, model);
                     break;
             }
         }
     }
 
-    private unsafe void DrawMesh(PrimitiveShape shape, Matrix4x4 world, GameMaterial material, ShaderKind kind, float inflate, bool outlineShell)
+    /// <summary>One translucent surface.</summary>
+    private void DrawMesh(PrimitiveShape shape, int level, Matrix4x4 world, GameMaterial material, ShaderKind kind)
     {
         Matrix4x4 model = _meshes.Base(shape) * world;
+        bool doubleSided = SetUp(shape, kind, instanced: false, material, 0f, outlineShell: false, model.GetDeterminant() < 0f);
+        Raylib.DrawMesh(_meshes.Get(shape, level), _material, Matrix4x4.Transpose(model));
+        MeshDrawCalls++;
+        if (doubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>A batch of opaque meshes: alone as a single mesh, else in one instanced draw.</summary>
+    private void DrawBatch(in MeshBatches.Batch batch, ReadOnlySpan<Matrix4x4> models)
+    {
+        bool instanced = models.Length > 1 && !FullDetail;
+        bool doubleSided = SetUp(batch.Shape, batch.Kind, instanced, batch.Material!, batch.Inflate, batch.OutlineShell, batch.Flipped);
+        Mesh mesh = _meshes.Get(batch.Shape, batch.Level);
+        if (!instanced)
+        {
+            for (int i = 0; i < models.Length; i++)
+            {
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(models[i]));
+            }
+
+            MeshDrawCalls += models.Length;
+        }
+        else
+        {
+            if (_instances.Length < models.Length)
+            {
+                _instances = new Matrix4x4[Math.Max(models.Length, _instances.Length * 2)];
+            }
+
+            // Instances skip the matrix stack, so each carries the mirror itself.
+            for (int i = 0; i < models.Length; i++)
+            {
+                _instances[i] = Matrix4x4.Transpose(models[i] * Mirror);
+            }
+
+            Raylib.DrawMeshInstanced(mesh, _material, _instances, models.Length);
+            MeshDrawCalls++;
+        }
+
+        if (doubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Readies the material, shader and face culling for a draw; true when culling was turned off (planes).</summary>
+    private unsafe bool SetUp(PrimitiveShape shape, ShaderKind kind, bool instanced, GameMaterial material, float inflate, bool outlineShell, bool flipped)
+    {
         bool doubleSided = shape == PrimitiveShape.Plane;
-        _shaders.SetDraw(kind, inflate, doubleSided, material.GetFloat("_FresnelScale"));
+        _shaders.SetDraw(kind, instanced, inflate, doubleSided, material.GetFloat("_FresnelScale"));
 
         GameColor colour = outlineShell ? GameColor.Lerp(material.Color, GameColor.White, 0.55f) : material.Color;
-        _material.Shader = _shaders.Get(kind);
+        _material.Shader = _shaders.Get(kind, instanced);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(colour);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is null || outlineShell ? _white : _textures.Get(material.Texture);
 
         // The mirror flips every winding; a mirroring object scale flips it back. Outline shells show their back faces.
-        bool flipped = model.GetDeterminant() < 0f;
         if (doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -223,12 +334,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace((flipped ^ outlineShell) ? CullBack : CullFront);
         }
 
-        Raylib.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(model));
-
-        if (doubleSided)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
+        return doubleSided;
     }
 
     /// <summary>
@@ -338,5 +444,5 @@ internal sealed class SceneRenderer : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private readonly record struct Translucent(PrimitiveShape Shape, Matrix4x4 World, GameMaterial Material, float Distance);
+    private readonly record struct Translucent(PrimitiveShape Shape, int Level, Matrix4x4 World, GameMaterial Material, float Distance);
 }

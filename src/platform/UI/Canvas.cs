@@ -35,6 +35,11 @@ public sealed class Canvas : Component
     /// <summary>Order of registration, breaking ties of <see cref="SortOrder"/>.</summary>
     internal long Registration { get; set; }
 
+    /// <summary>The sort order and mode the canvas was last sorted by.</summary>
+    internal int SortedOrder { get; set; }
+
+    internal CanvasRenderMode SortedMode { get; set; }
+
     /// <summary>The canvas's graphics in draw order, valid after the last layout.</summary>
     internal int DrawStart { get; set; }
 

@@ -3,19 +3,40 @@ using System.Numerics;
 namespace Bonkfest.Platform.UI;
 
 /// <summary>
-/// Lays out the UI and routes the pointer to it. Every frame, after input, the canvases are laid
-/// out and the topmost raycast target under the pointer receives press, drag, release and click;
-/// the layout is refreshed again after the after-frame step for drawing. The UI does not consume
-/// the pointer: <see cref="Engine.Input"/> reports every press to gameplay code as well.
-/// Only screen-space canvases take pointer input.
+/// Lays out the UI and routes the pointer to it. The canvases are laid out once a frame, after the
+/// after-frame step, for drawing; the next frame's input is routed through that layout (the
+/// topmost raycast target under the pointer receives press, drag, release and click). Input is
+/// laid out afresh only when something may have moved in between: the first frame, a new screen
+/// size, a canvas added or removed, an object destroyed, or a frame without a layout. The UI does
+/// not consume the pointer: <see cref="Engine.Input"/> reports every press to gameplay code as
+/// well. Only screen-space canvases take pointer input.
 /// </summary>
 public sealed class UiService : EngineService
 {
-    private readonly List<Canvas> _registered = new();
+    // World canvases first, then by sort order; the registration breaks every tie, so the order is total.
+    private static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
+    {
+        bool aWorld = a.RenderMode == CanvasRenderMode.WorldSpace;
+        bool bWorld = b.RenderMode == CanvasRenderMode.WorldSpace;
+        if (aWorld != bWorld)
+        {
+            return aWorld ? -1 : 1;
+        }
+
+        return a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Registration.CompareTo(b.Registration);
+    };
+
+    // Registered canvases in draw order; sorted again only when one is added or its order changes.
+    private readonly List<Canvas> _sorted = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<Graphic> _drawList = new();
     private long _nextRegistration;
     private long _layoutFrame;
+    private bool _resort;
+    private bool _stale = true;
+    private long _laidOutInFrame = -1;
+    private int _laidOutWidth;
+    private int _laidOutHeight;
     private SceneObject? _pressed;
     private Vector2 _pressPosition;
 
@@ -39,18 +60,33 @@ public sealed class UiService : EngineService
 
     internal void Register(Canvas canvas)
     {
-        if (!_registered.Contains(canvas))
+        if (!_sorted.Contains(canvas))
         {
             canvas.Registration = _nextRegistration++;
-            _registered.Add(canvas);
+            _sorted.Add(canvas);
+            _resort = true;
+            _stale = true;
         }
     }
 
-    internal void Unregister(Canvas canvas) => _registered.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        // Removing keeps the others in order.
+        _stale |= _sorted.Remove(canvas);
+    }
 
     protected internal override void AfterInput()
     {
-        Layout();
+        // The last frame's layout stands unless something may have moved since it was made.
+        if (_stale
+            || _laidOutInFrame != Engine.Time.FrameCount - 1
+            || _laidOutWidth != Engine.Screen.Width
+            || _laidOutHeight != Engine.Screen.Height)
+        {
+            Layout();
+        }
+
+
         InputState input = Engine.Input;
         Vector2 p = input.PointerPosition;
 
@@ -85,6 +121,7 @@ public sealed class UiService : EngineService
 
     protected internal override void OnObjectDestroyed(SceneObject obj)
     {
+        _stale = true;
         if (ReferenceEquals(obj, _pressed))
         {
             _pressed = null;
@@ -117,23 +154,28 @@ public sealed class UiService : EngineService
         return null;
     }
 
-    /// <summary>Lays out every active canvas now (the service does this twice a frame by itself).</summary>
+    /// <summary>Lays out every active canvas now (the service does this once a frame by itself).</summary>
     public void Layout()
     {
         _layoutFrame++;
+        int w = Engine.Screen.Width;
+        int h = Engine.Screen.Height;
+        _stale = false;
+        _laidOutInFrame = Engine.Time.FrameCount;
+        _laidOutWidth = w;
+        _laidOutHeight = h;
+        SortCanvases();
         _roots.Clear();
         _drawList.Clear();
-        for (int i = 0; i < _registered.Count; i++)
+        for (int i = 0; i < _sorted.Count; i++)
         {
-            Canvas c = _registered[i];
+            Canvas c = _sorted[i];
             if (c.IsActiveAndEnabled && IsRoot(c))
             {
-                InsertSorted(c);
+                _roots.Add(c);
             }
         }
 
-        int w = Engine.Screen.Width;
-        int h = Engine.Screen.Height;
         for (int i = 0; i < _roots.Count; i++)
         {
             Canvas canvas = _roots[i];
@@ -263,27 +305,28 @@ public sealed class UiService : EngineService
         return true;
     }
 
-    private void InsertSorted(Canvas c)
+    /// <summary>Sorts the canvases into draw order when one was added or changed its mode or sort order since the last sort.</summary>
+    private void SortCanvases()
     {
-        int i = _roots.Count;
-        while (i > 0 && Before(c, _roots[i - 1]))
+        for (int i = 0; i < _sorted.Count && !_resort; i++)
         {
-            i--;
+            Canvas c = _sorted[i];
+            _resort = c.SortOrder != c.SortedOrder || c.RenderMode != c.SortedMode;
         }
 
-        _roots.Insert(i, c);
-    }
-
-    private static bool Before(Canvas a, Canvas b)
-    {
-        bool aWorld = a.RenderMode == CanvasRenderMode.WorldSpace;
-        bool bWorld = b.RenderMode == CanvasRenderMode.WorldSpace;
-        if (aWorld != bWorld)
+        if (!_resort)
         {
-            return aWorld;
+            return;
         }
 
-        return a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Registration < b.Registration;
+        _sorted.Sort(DrawOrder);
+        foreach (Canvas c in _sorted)
+        {
+            c.SortedOrder = c.SortOrder;
+            c.SortedMode = c.RenderMode;
+        }
+
+        _resort = false;
     }
 
     private void Press(Vector2 p)

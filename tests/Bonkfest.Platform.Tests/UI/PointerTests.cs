@@ -201,6 +201,52 @@ public sealed class PointerTests
         Assert.Equal(1, clicked);
     }
 
+    [Fact]
+    public void Input_goes_through_the_last_layout_which_follows_moves_and_destruction()
+    {
+        using var engine = new Engine();
+        Canvas canvas = ScreenCanvas(engine);
+        Button moved = Button(engine, "moved", canvas.Transform, new Vector2(100, 100), new Vector2(100, 100));
+        Button under = Button(engine, "under", canvas.Transform, new Vector2(300, 300), new Vector2(100, 100));
+        Button doomed = Button(engine, "doomed", canvas.Transform, new Vector2(300, 300), new Vector2(100, 100));
+        var hits = new List<string>();
+        moved.OnClick.AddListener(() => hits.Add("moved"));
+        under.OnClick.AddListener(() => hits.Add("under"));
+        doomed.OnClick.AddListener(() => hits.Add("doomed"));
+        Mover mover = new SceneObject(engine, "mover").AddComponent<Mover>();
+        engine.Frame(Frame);
+
+        // Game code moves a button during a frame: the next frame's taps find it at its new place.
+        mover.Target = moved.GetComponent<RectTransform>();
+        mover.To = new Vector2(500, 500);
+        engine.Frame(Frame);
+        Tap(engine, new Vector2(150, 150));
+        Tap(engine, new Vector2(550, 550));
+
+        // A destroyed button (gone at the end of its frame, after that frame's layout) no longer covers the one below it.
+        Tap(engine, new Vector2(350, 350));
+        engine.Destroy(doomed.SceneObject);
+        engine.Frame(Frame);
+        Tap(engine, new Vector2(350, 350));
+
+        Assert.Equal(["moved", "doomed", "under"], hits);
+    }
+
+    private sealed class Mover : Component
+    {
+        public RectTransform? Target { get; set; }
+
+        public Vector2 To { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            if (Target is not null)
+            {
+                Target.AnchoredPosition = To;
+            }
+        }
+    }
+
     private sealed class PointerReader : Component
     {
         public int Downs { get; private set; }

@@ -136,6 +136,51 @@ public sealed class UiLayoutTests
         Assert.Equal(new UiRect(-90, -15, 190, 40), Rounded(bar.CanvasBounds));
     }
 
+    [Fact]
+    public void Canvases_are_sorted_again_when_their_order_or_mode_changes_and_ties_keep_registration_order()
+    {
+        using var engine = new Engine();
+        Canvas first = ScreenCanvas(engine, "first", sortOrder: 1);
+        Canvas second = ScreenCanvas(engine, "second", sortOrder: 1);
+        Canvas top = ScreenCanvas(engine, "top", sortOrder: 5);
+        UiService ui = engine.Service<UiService>();
+        engine.Frame(Frame);
+        Assert.Equal([first, second, top], ui.Canvases);
+
+        first.SortOrder = 9;
+        engine.Frame(Frame);
+        Assert.Equal([second, top, first], ui.Canvases);
+
+        top.RenderMode = CanvasRenderMode.WorldSpace;
+        engine.Frame(Frame);
+        Assert.Equal([top, second, first], ui.Canvases);
+
+        second.Enabled = false;
+        engine.Frame(Frame);
+        Assert.Equal([top, first], ui.Canvases);
+    }
+
+    [Fact]
+    public void A_steady_frame_lays_the_ui_out_once_while_the_pointer_is_held()
+    {
+        using var engine = new Engine();
+        Canvas canvas = ScreenCanvas(engine);
+        RectTransform element = Element(engine, "e", canvas.Transform, Vector2.Zero, Vector2.One);
+        element.SceneObject.AddComponent<Image>();
+        engine.Frame(Frame);
+        engine.Input.Enqueue(InputEvent.Down(new Vector2(10, 10)));
+        engine.Frame(Frame);
+        long before = element.LayoutFrame;
+
+        for (int i = 0; i < 10; i++)
+        {
+            engine.Input.Enqueue(InputEvent.Move(new Vector2(20 + i, 10)));
+            engine.Frame(Frame);
+        }
+
+        Assert.Equal(before + 10, element.LayoutFrame);
+    }
+
     private static UiRect Rounded(UiRect r) =>
         new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }
