@@ -128,6 +128,8 @@ public sealed partial class GameManager : Component
         {
             WinCheat();
         }
+
+        UpdateDuel();
     }
 
     private void OnSceneLoaded(int buildIndex)
@@ -160,6 +162,7 @@ public sealed partial class GameManager : Component
         _matchWon = false;
 
         int n = StoredSkin();
+        currentCharacterSelection = n;
         Engine.Log.Info("current selection: " + n);
         ObjectTemplate? template = playerTemplates.Length > n ? playerTemplates[n] : null;
         Engine.Log.Info("pf" + template);

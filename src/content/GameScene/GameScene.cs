@@ -34,7 +34,7 @@ public static class GameScene
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.AddComponent<DirectionalLight>();
 
-        GameUi.BuildGameUi(engine);
+        UIManager ui = GameUi.BuildGameUi(engine);
 
         GameAudio.Build(engine, FighterTemplates.SlapEffect());
 
@@ -48,6 +48,8 @@ public static class GameScene
         SkinReward skins = managerObject.AddComponent<SkinReward>();
         skins.skinAvailable = new bool[FighterTemplates.SkinCount];
         skins.skinAvailable[0] = true;
+
+        DuelStage.Build(engine, manager, ui);
     }
 
     private static void ArmKillVolume(SceneObject volume) => volume.AddComponent<DeathTrigger>();
