@@ -89,7 +89,7 @@ public static class DuelStage
         EnemyController fighter = root.AddComponent<EnemyController>();
         fighter.isPlatformChar = true;
         fighter.skins = FighterTemplates.Skins(engine, root, rig, m, looks);
-        root.AddComponent<DuelKnockOff>();
+        root.AddComponent<DuelKnockOff>().impactEffect = FighterTemplates.SlapEffect();
         return root;
     }
 
