@@ -107,7 +107,7 @@ public static class LevelMotions
     private static void ScrollingScenery(Engine engine, SceneObject root, LevelTheme theme)
     {
         var scenery = new SceneObject(engine, "Scenery", root.Transform);
-        scenery.Transform.LocalPosition = new Vector3(0f, -14f, 0f);
+        scenery.Transform.LocalPosition = new Vector3(0f, -7f, 0f);
         var strip = new SceneObject(engine, "Tiles", scenery.Transform);
         TrainEnvironment train = scenery.AddComponent<TrainEnvironment>();
         train.tiles = strip.Transform;
@@ -127,20 +127,20 @@ public static class LevelMotions
         {
             float x = (i * Tile) + (Tile * 0.5f);
             Shape(engine, strip.Transform, "Field" + i, PrimitiveShape.Box, new Vector3(x, 0f, 0f), new Vector3(Tile, 0.5f, 70f), (i & 1) == 0 ? fieldA : fieldB);
-            Shape(engine, strip.Transform, "Tree" + i, PrimitiveShape.Cylinder, new Vector3(x - 2f, 1f, 14f + ((i * 7) % 9)), new Vector3(0.5f, 2f, 0.5f), trunk);
-            Shape(engine, strip.Transform, "Crown" + i, PrimitiveShape.Sphere, new Vector3(x - 2f, 2.8f, 14f + ((i * 7) % 9)), new Vector3(2.4f, 2.4f, 2.4f), leaves);
-            Shape(engine, strip.Transform, "FarTree" + i, PrimitiveShape.Cone, new Vector3(x + 3f, 1.5f, -16f - ((i * 5) % 7)), new Vector3(2.2f, 3f, 2.2f), leaves);
+            Shape(engine, strip.Transform, "Tree" + i, PrimitiveShape.Cylinder, new Vector3(x - 2f, 1f, -13f - ((i * 7) % 5)), new Vector3(0.5f, 2f, 0.5f), trunk);
+            Shape(engine, strip.Transform, "Crown" + i, PrimitiveShape.Sphere, new Vector3(x - 2f, 2.8f, -13f - ((i * 7) % 5)), new Vector3(2.4f, 2.4f, 2.4f), leaves);
+            Shape(engine, strip.Transform, "FarTree" + i, PrimitiveShape.Cone, new Vector3(x + 3f, 1.5f, 12f + ((i * 5) % 7)), new Vector3(2.2f, 3f, 2.2f), leaves);
             if ((i & 3) == 0)
             {
-                Shape(engine, strip.Transform, "House" + i, PrimitiveShape.Box, new Vector3(x, 1.2f, 24f), new Vector3(4f, 2.4f, 3f), wall);
-                Shape(engine, strip.Transform, "Roof" + i, PrimitiveShape.Cone, new Vector3(x, 3.1f, 24f), new Vector3(4.6f, 1.6f, 3.6f), roof);
+                Shape(engine, strip.Transform, "House" + i, PrimitiveShape.Box, new Vector3(x + 1f, 1.2f, -20f), new Vector3(4f, 2.4f, 3f), wall);
+                Shape(engine, strip.Transform, "Roof" + i, PrimitiveShape.Cone, new Vector3(x + 1f, 3.1f, -20f), new Vector3(4.6f, 1.6f, 3.6f), roof);
             }
         }
 
-        Shape(engine, strip.Transform, "RailBed", PrimitiveShape.Box, new Vector3(-45f, 0.3f, 9f), new Vector3(170f, 0.3f, 3.2f), gravel);
+        Shape(engine, strip.Transform, "RailBed", PrimitiveShape.Box, new Vector3(-45f, 0.3f, -9f), new Vector3(170f, 0.3f, 3.2f), gravel);
         for (int i = -52; i < 16; i++)
         {
-            Shape(engine, strip.Transform, "Sleeper" + i, PrimitiveShape.Box, new Vector3((i * 2.5f) + 1.25f, 0.5f, 9f), new Vector3(0.5f, 0.15f, 2.8f), sleeper);
+            Shape(engine, strip.Transform, "Sleeper" + i, PrimitiveShape.Box, new Vector3((i * 2.5f) + 1.25f, 0.5f, -9f), new Vector3(0.5f, 0.15f, 2.8f), sleeper);
         }
     }
 
