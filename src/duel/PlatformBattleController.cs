@@ -67,6 +67,10 @@ public sealed class PlatformBattleController : Component
 
     private Vector3 _cameraLocalPosition;
 
+    private (Vector3 Position, Quaternion Rotation) _playerPose;
+
+    private (Vector3 Position, Quaternion Rotation) _enemyPose;
+
     private Quaternion _cameraLocalRotation = Quaternion.Identity;
 
     /// <summary>The grade of the last press (0 until a press is graded): 3 best, 2 medium, 1 weak.</summary>
@@ -91,6 +95,8 @@ public sealed class PlatformBattleController : Component
     protected override void OnCreate()
     {
         getWait = new WaitForSeconds(1.5f);
+        _playerPose = Pose(platformPlayer);
+        _enemyPose = Pose(platformEnemy);
     }
 
     protected override void OnUpdate()
@@ -110,6 +116,10 @@ public sealed class PlatformBattleController : Component
         GameManager.gameState = GameState.Stop;
         IsRunning = true;
         LastGrade = 0;
+
+        // A later duel finds the characters where the last one knocked them: back to their marks.
+        Place(platformPlayer, _playerPose);
+        Place(platformEnemy, _enemyPose);
 
         EnemyController? player = platformPlayer?.GetComponent<EnemyController>();
         if (player is not null)
@@ -189,6 +199,24 @@ public sealed class PlatformBattleController : Component
         }
 
         character.skins[skin].SetActive(true);
+
+        // The look worn now is the one a later duel takes off.
+        character.randomSkin = skin;
+    }
+
+    private static (Vector3, Quaternion) Pose(SceneObject? character) =>
+        character is null ? (Vector3.Zero, Quaternion.Identity) : (character.Transform.LocalPosition, character.Transform.LocalRotation);
+
+    private static void Place(SceneObject? character, (Vector3 Position, Quaternion Rotation) pose)
+    {
+        if (character is null)
+        {
+            return;
+        }
+
+        character.Transform.KillTweens();
+        character.Transform.LocalPosition = pose.Position;
+        character.Transform.LocalRotation = pose.Rotation;
     }
 
     private static void Fire(SceneObject? character, string trigger) => character?.GetComponent<Animator>()?.SetTrigger(trigger);
@@ -273,17 +301,43 @@ public sealed class PlatformBattleController : Component
                 Give(platformPlayer, enemyController);
                 Fire(platformEnemy, "slap3");
                 yield return getWait;
-                IsRunning = false;
                 Eliminate(manager, manager.myPlayer?.GetComponent<PlayerStats>());
 
                 // The lose screens, a second later, offer a revive, which puts the player's fighter
                 // back into the arena: the arena view comes back with them.
                 yield return new WaitForSeconds(1f);
+                IsRunning = false;
                 ReturnToArena(manager);
                 yield break;
         }
 
         IsRunning = false;
+
+        // A duel against one of several opponents leaves the others to fight: back to the arena.
+        if (OpponentsLeft(manager))
+        {
+            ReturnToArena(manager);
+            GameManager.gameState = GameState.Playing;
+        }
+    }
+
+    private static bool OpponentsLeft(GameManager manager)
+    {
+        PlayerStats? me = manager.myPlayer?.GetComponent<PlayerStats>();
+        if (me is null || !me.isAlive)
+        {
+            return false;
+        }
+
+        foreach (PlayerStats p in manager.playerList)
+        {
+            if (p.isAlive && !ReferenceEquals(p, me))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Eliminate(GameManager manager, PlayerStats? stats)
@@ -299,8 +353,14 @@ public sealed class PlatformBattleController : Component
 
     private void ReturnToArena(GameManager manager)
     {
+        // The side knocked off the platform stays out of sight; the player comes back even when out,
+        // as a revive needs the fighter in the arena.
         manager.myPlayer?.SceneObject.SetActive(true);
-        enemy?.SceneObject.SetActive(true);
+        if (enemy is not null && enemy.isAlive)
+        {
+            enemy.SceneObject.SetActive(true);
+        }
+
         SceneObject? cameraObject = Engine.FindWithTag("MainCamera");
         OrbitCamera? orbit = cameraObject?.GetComponentInParent<OrbitCamera>();
         if (orbit is not null)

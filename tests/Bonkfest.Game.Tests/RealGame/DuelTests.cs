@@ -95,6 +95,12 @@ public sealed class DuelTests
         // A revive puts the player back into the fight with the opponents still standing.
         g.Click(RealGame.ButtonNamed(g.Ui.lostRiseUpCanvas!, "ReviveButton"));
         Assert.True(g.RunUntil(() => g.Player.isAlive && GameManager.gameState == GameState.Playing, 8f), "no revive");
+
+        // Another duel finds both characters back on their marks, each in one look.
+        StartDuel(g);
+        Assert.Equal(start, duel.platformPlayer.Transform.Position);
+        Assert.Single(duel.platformPlayer.GetComponent<EnemyController>()!.skins, s => s.ActiveSelf);
+        Assert.Single(duel.platformEnemy.GetComponent<EnemyController>()!.skins, s => s.ActiveSelf);
     }
 
     [Fact]
@@ -129,6 +135,13 @@ public sealed class DuelTests
         Assert.False(enemies[^2].isAlive);
         Assert.Equal(enemies.Count - 2, g.Enemies.Count(e => e.isAlive));
         Assert.False(g.Ui.winNewSkinCanvas!.ActiveSelf || g.Ui.winLeaderboardCanvas!.ActiveSelf);
+
+        // The others are still there: the arena view comes back and the fight goes on.
+        Assert.Equal(GameState.Playing, GameManager.gameState);
+        Assert.True(g.Player.SceneObject.ActiveSelf);
+        Assert.True(g.Engine.FindFirst<OrbitCamera>()!.Enabled);
+        Assert.False(duel.SceneObject.ActiveSelf);
+        Assert.False(enemies[^2].SceneObject.ActiveSelf);
     }
 
     [Fact]
