@@ -67,6 +67,8 @@ public sealed class PlatformBattleController : Component
 
     private Vector3 _cameraLocalPosition;
 
+    private bool _cameraTaken;
+
     private (Vector3 Position, Quaternion Rotation) _playerPose;
 
     private (Vector3 Position, Quaternion Rotation) _enemyPose;
@@ -101,6 +103,14 @@ public sealed class PlatformBattleController : Component
 
     protected override void OnUpdate()
     {
+        // An opponent already on its way out when the duel began (falling, in a kill volume) can
+        // be eliminated before the press is graded: the duel is off, and the match goes on as it stands.
+        if (IsRunning && LastGrade == 0 && enemy is not null && !enemy.isAlive)
+        {
+            CallOff();
+            return;
+        }
+
         if (Engine.Input.PointerDown && canPlay)
         {
             // An endless sequence cannot be completed: it stops where it stands and its kill
@@ -252,6 +262,7 @@ public sealed class PlatformBattleController : Component
 
         _cameraLocalPosition = cameraObject.Transform.LocalPosition;
         _cameraLocalRotation = cameraObject.Transform.LocalRotation;
+        _cameraTaken = true;
 
         cameraObject.Transform.Rotation = cameraPos.Transform.LocalRotation;
         enemy?.SceneObject.SetActive(false);
@@ -260,10 +271,27 @@ public sealed class PlatformBattleController : Component
         cameraObject.Transform.TweenPosition(cameraPos.Transform.Position, 1f).OnComplete(_indicatorMovement);
     }
 
+    private void CallOff()
+    {
+        Engine.Log.Info("The duel's opponent is out before the slap; the duel is called off.");
+        GameManager manager = GameManager.Instance!;
+        IsRunning = false;
+        StopAllRoutines();
+        mySequence?.Kill();
+        UIManager.Instance?.bossBattleCanvas?.SetActive(false);
+        bool fightOn = OpponentsLeft(manager);
+        ReturnToArena(manager);
+        if (fightOn)
+        {
+            GameManager.gameState = GameState.Playing;
+        }
+    }
+
     private void OnSwingKilled()
     {
-        // The sequence also dies when the duel is torn down with its scene: nothing to grade then.
-        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        // The sequence also dies when the duel is torn down with its scene or called off: nothing
+        // to grade then.
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy || !IsRunning)
         {
             return;
         }
@@ -362,13 +390,17 @@ public sealed class PlatformBattleController : Component
         }
 
         SceneObject? cameraObject = Engine.FindWithTag("MainCamera");
-        OrbitCamera? orbit = cameraObject?.GetComponentInParent<OrbitCamera>();
-        if (orbit is not null)
+        if (_cameraTaken && cameraObject is not null)
         {
-            cameraObject!.Transform.KillTweens();
+            _cameraTaken = false;
+            cameraObject.Transform.KillTweens();
             cameraObject.Transform.LocalPosition = _cameraLocalPosition;
             cameraObject.Transform.LocalRotation = _cameraLocalRotation;
-            orbit.Enabled = true;
+            OrbitCamera? orbit = cameraObject.GetComponentInParent<OrbitCamera>();
+            if (orbit is not null)
+            {
+                orbit.Enabled = true;
+            }
         }
 
         SceneObject.SetActive(false);

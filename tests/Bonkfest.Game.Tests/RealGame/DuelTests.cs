@@ -104,6 +104,44 @@ public sealed class DuelTests
     }
 
     [Fact]
+    public void A_lost_duel_whose_revive_is_declined_ends_on_the_lose_leaderboard()
+    {
+        using var g = new RealGame(level: 2);
+        g.StartFight();
+        PlatformBattleController duel = StartDuel(g);
+        g.Tap(270, 500);
+        duel.pBIndicatorHolder!.Transform.LocalEulerAngles = new Vector3(0f, 0f, 332f);
+        Assert.True(g.RunUntil(() => g.Ui.lostRiseUpCanvas!.ActiveSelf, 6f), "no revive offer");
+        MatchEndTests.Decline(g);
+        MatchEndTests.AssertStandings(g, g.Ui.loseLeaderboardCanvas!);
+        Assert.Empty(g.Problems);
+    }
+
+    [Fact]
+    public void An_opponent_eliminated_otherwise_before_the_slap_calls_the_duel_off()
+    {
+        using var g = new RealGame(level: 2);
+        g.StartFight();
+        List<PlayerStats> enemies = g.Enemies.ToList();
+        g.Key(Key.P);
+        PlatformBattleController duel = g.Manager.platformBattleController!;
+        Assert.True(g.RunUntil(() => g.Ui.bossBattleCanvas!.ActiveSelf, 4f));
+
+        // Its fall or a kill volume takes it out while the needle swings.
+        g.Manager.AddToDeadList(duel.enemy!);
+        g.Step(2);
+        Assert.False(duel.IsRunning);
+        Assert.False(duel.SceneObject.ActiveSelf);
+        Assert.False(g.Ui.bossBattleCanvas!.ActiveSelf);
+        Assert.Equal(GameState.Playing, GameManager.gameState);
+        Assert.True(g.Engine.FindFirst<OrbitCamera>()!.Enabled);
+        Assert.Equal(enemies.Count - 1, g.Enemies.Count(e => e.isAlive));
+        g.StepSeconds(4f);
+        Assert.Equal(0, duel.LastGrade);
+        Assert.Empty(g.Problems);
+    }
+
+    [Fact]
     public void With_first_entry_every_press_is_the_best_slap_and_the_menu_hides()
     {
         using var g = new RealGame(level: 2);
@@ -289,12 +327,19 @@ public sealed class DuelTests
 
             g.AutoPlay(false);
             Assert.Single(g.Enemies, e => e.isAlive);
-            Assert.True(g.RunUntil(() => g.Ui.bossBattleCanvas!.ActiveSelf, 4f), "the indicator did not show");
+
+            // The last opponent may have been on its way off the arena already: no duel then.
+            Assert.True(g.RunUntil(() => g.Ui.bossBattleCanvas!.ActiveSelf || !duel.IsRunning, 4f), "the indicator did not show");
+            if (!duel.IsRunning)
+            {
+                continue;
+            }
+
             Transform holder = duel.pBIndicatorHolder!.Transform;
             Assert.True(g.RunUntil(() => PlatformBattleController.IndicatorAngle(holder.LocalEulerAngles.Z) < 4f, 2f));
             g.Tap(270, 500);
             Assert.True(g.RunUntil(() => g.Ui.winNewSkinCanvas!.ActiveSelf || g.Ui.winLeaderboardCanvas!.ActiveSelf, 6f), "no win screen");
-            Assert.Equal(3, duel.LastGrade);
+            Assert.True(duel.LastGrade == 3, $"grade {duel.LastGrade}: {string.Join(" | ", g.Sink.Messages.Where(m => m.StartsWith("uygulayacağı", StringComparison.Ordinal) || m.Contains("duel", StringComparison.Ordinal)))}");
             Assert.Equal(1, g.Player.rank);
             return;
         }
