@@ -83,6 +83,15 @@ public sealed class EnemyController : Component
         skins[order].SetActive(true);
     }
 
+    /// <summary>Relay for a duel character's animation: the reaction to the strong slap.</summary>
+    public void TriggerDefenceAnimation() => GameManager.Instance?.platformBattleController?.TriggerDefenceAnimation();
+
+    /// <summary>Relay for a duel character's animation: the reaction to the medium slap.</summary>
+    public void TriggerSlap2Animation() => GameManager.Instance?.platformBattleController?.TriggerSlapped2Animation();
+
+    /// <summary>Relay for a duel character's animation: the reaction to the weak slap.</summary>
+    public void TriggerSlap1Animation() => GameManager.Instance?.platformBattleController?.TriggerSlapped1Animation();
+
     private void OpenRandomSkin()
     {
         if (skins.Length == 0)

@@ -128,6 +128,8 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
         {
             WinCheat();
         }
+
+        UpdateDuel();
     }
 
     private void OnSceneLoaded(int buildIndex)

@@ -93,7 +93,7 @@ public static class FighterTemplates
         return root;
     }
 
-    private static SceneObject[] Skins(Engine engine, SceneObject root, HumanoidRig rig, BodyMaterials m, SkinLook[] looks)
+    internal static SceneObject[] Skins(Engine engine, SceneObject root, HumanoidRig rig, BodyMaterials m, SkinLook[] looks)
     {
         Material[] targets = [m.Skin, m.Shirt, m.Trousers, m.Shoes, m.Hands];
         var skins = new SceneObject[looks.Length];

@@ -2,10 +2,12 @@ using Bonkfest.Platform;
 
 namespace Bonkfest.Content;
 
-/// <summary>The effect of a landed slap: a burst of bright stars and the slap sound; it removes itself after a second.</summary>
+/// <summary>The effect of a landed slap: a burst of bright stars and a slap sound object; it removes itself after a second.</summary>
 public static class SlapBurst
 {
     public const float Lifetime = 1f;
+
+    private static readonly ObjectTemplate Sound = SlapSoundObject.Template();
 
     /// <summary>Landed slaps come many a second, so used effects are kept and handed out again.</summary>
     public static ObjectTemplate Template() => new("SlapEffect", Build) { Recycled = true };
@@ -31,10 +33,7 @@ public static class SlapBurst
         p.GravityModifier = 0.4f;
         p.MaxParticles = 24;
 
-        AudioSource sound = root.AddComponent<AudioSource>();
-        sound.PlayOnAwake = false;
-        sound.Volume = 0.9f;
-        root.AddComponent<SlapSound>();
+        root.AddComponent<SlapSound>().sound = Sound;
         root.AddComponent<DestroyAfter>().seconds = Lifetime;
         return root;
     }

@@ -1,38 +1,32 @@
+using System.Numerics;
 using Bonkfest.Platform;
-using Managers;
 
 namespace Bonkfest.Content;
 
 /// <summary>
-/// Plays one of the slap takes on the effect's audio source each time it appears, unless sounds are
-/// off; switching sounds off while it rings silences it at once.
+/// Each time the slap effect appears, sets a slap sound object sounding where it is. The object is
+/// set going even while sounds are off (it plays muted), so the takes and pitches it draws from the
+/// game's random numbers never depend on the sound setting.
 /// </summary>
 public sealed class SlapSound : Component
 {
-    private AudioSource? _source;
-
-    private static bool Muted => AudioManager.Instance != null && AudioManager.Instance.isOneShotMuted;
+    /// <summary>The sound object; it plays one slap take and removes itself when the take ends.</summary>
+    public ObjectTemplate? sound;
 
     protected override void OnEnabled()
     {
-        // The take is drawn whether or not it is heard, so the sound setting never changes the game's random numbers.
-        AudioClip take = GameSounds.Shared.Slap(Engine.Random.Range(0, 3));
-        // Looked up on every appearance: a recycled effect is a new life with new components.
-        _source = GetComponent<AudioSource>();
-        if (_source is null || Muted)
+        if (sound is null)
         {
             return;
         }
 
-        _source.Mute = false;
-        _source.PlayOneShot(take, 0.9f);
-    }
+        SceneObject o = Engine.Instantiate(sound, Transform.Position, Quaternion.Identity);
 
-    protected override void OnUpdate()
-    {
-        if (_source != null)
+        // A used sound object comes back with its remover switched off: it starts anew.
+        DestroyOnFinished? remover = o.GetComponent<DestroyOnFinished>();
+        if (remover is not null)
         {
-            _source.Mute = Muted;
+            remover.Enabled = true;
         }
     }
 }

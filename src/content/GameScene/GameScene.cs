@@ -66,6 +66,8 @@ public static class GameScene
         Transform newSkin = ui.winNewSkinCanvas!.Transform;
         skins.newCharacterImage = newSkin.GetChild(2).SceneObject.GetComponent<Image>();
         skins.percentageText = newSkin.GetChild(4).SceneObject.GetComponent<Label>();
+
+        DuelStage.Build(engine, manager, ui);
     }
 
     private static void ArmKillVolume(SceneObject volume) => volume.AddComponent<DeathTrigger>();

@@ -56,6 +56,7 @@ public static class LevelBuilder
                 level.enemyPlayersSpots[i] = spot;
             }
 
+            LevelMotions.Add(engine, root, layout);
             return root;
         });
     }

@@ -1,0 +1,26 @@
+using Bonkfest.Platform;
+
+namespace Bonkfest.Content;
+
+/// <summary>
+/// The sound of one landed slap: an object that plays a random slap take as it appears and removes
+/// itself when the take has ended. Slaps land many a second, so used objects are handed out again.
+/// </summary>
+public static class SlapSoundObject
+{
+    public static ObjectTemplate Template() => new("SlapSound", Build) { Recycled = true };
+
+    private static SceneObject Build(Engine engine)
+    {
+        var root = new SceneObject(engine, "SlapSound");
+
+        // The take is chosen before the source starts playing it, so it comes first.
+        root.AddComponent<RandomSlapTake>();
+        root.AddComponent<FollowsSoundSetting>();
+        AudioSource source = root.AddComponent<AudioSource>();
+        source.PlayOnAwake = true;
+        source.Volume = 0.9f;
+        root.AddComponent<DestroyOnFinished>();
+        return root;
+    }
+}
