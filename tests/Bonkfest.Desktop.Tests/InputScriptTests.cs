@@ -44,7 +44,7 @@ public class InputScriptTests
     [Theory]
     [InlineData("abc down 1 2", 1, "'abc' is not a time")]
     [InlineData("-1 down 1 2", 1, "'-1' is not a time")]
-    [InlineData("\n\n1.0", 3, "an event (down, move, up or key) is missing")]
+    [InlineData("\n\n1.0", 3, "an event (down, move, up, key, keydown, keyup, pad or blur) is missing")]
     [InlineData("1.0 click 1 2", 1, "unknown event 'click'")]
     [InlineData("1.0 down 270", 1, "'down' needs X and Y")]
     [InlineData("1.0 move 270 300 5", 1, "unexpected '5'")]
@@ -115,7 +115,7 @@ public class InputScriptTests
         for (int frame = 1; frame <= 80; frame++)
         {
             clock += 1.0 / 60.0;
-            player.Feed(clock, engine.Input, 540, 960);
+            player.Feed(clock, frame - 1, engine.Input, 540, 960);
             engine.Frame(1f / 60f);
             if (engine.Input.PointerDown)
             {

@@ -39,6 +39,7 @@ public static class GameUi
         ui.bossBattleCanvas = BossBattle(engine, root.Transform);
         settings = Overlay(engine, root.Transform, ui);
         ui.selectBoosterCanvas = BoosterCanvas(engine, root.Transform, ui);
+        ui.pauseMenu = PauseScreenUi.Build(engine, root.Transform, ui, settings);
         return ui;
     }
 
@@ -68,6 +69,7 @@ public static class GameUi
         UiKit.Icon(engine, "Gear", settings.Transform.GetChild(0), UiArt.Gear, UiKit.Center, Vector2.Zero, 46f);
         ui.walletBalance = UiKit.Badge(engine, "Wallet", upper.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-20f, -26f), new Vector2(190f, 64f));
         ui.upperPanel = upper;
+        UiKit.ChunkyButton(engine, "QuitButton", upper.Transform, "QUIT", UiPalette.Neutral, UiPalette.NeutralRim, UiKit.TopLeft, new Vector2(20f, -112f), new Vector2(120f, 60f), engine.Quit);
 
         SceneObject level = UiKit.Node(engine, "LevelText", canvas.Transform, UiKit.Top, new Vector2(0f, -170f), new Vector2(520f, 100f));
         UiKit.Text(level, "LEVEL 1", 80f);

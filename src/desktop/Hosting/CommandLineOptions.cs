@@ -33,4 +33,15 @@ internal sealed record CommandLineOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size was given (it then wins over the remembered window size).</summary>
+    public bool SizeGiven { get; init; }
+
+    // ---- desktop play -----------------------------------------------------------------------
+
+    /// <summary>The development keys (X, P, R, F) work.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>File that receives the run's input as a script that replays it.</summary>
+    public string? Record { get; init; }
 }

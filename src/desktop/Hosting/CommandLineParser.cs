@@ -24,6 +24,10 @@ internal static class CommandLineParser
                              when no device opened)
           --size WxH         window size in pixels (default 540x960)
           --scene N          start in the scene with build index N instead of the splash (2 is the engine showcase)
+          --dev              the development keys work: X wins the match, R and F switch the
+                             fighters' ragdolls, P starts the duel
+          --record FILE      write what the player does, frame by frame, as an input script that
+                             --input FILE plays back on the same frame clock
           --help             show this text
         """;
 
@@ -58,6 +62,10 @@ internal static class CommandLineParser
                 "--audio-out" => options with { AudioOut = Path(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
+
+                // desktop play
+                "--dev" => options with { Dev = true },
+                "--record" => options with { Record = Path(arg, Value(args, ref i)) },
                 _ => throw new StartupException($"Unknown option '{arg}'; see --help."),
             };
         }
@@ -127,6 +135,6 @@ internal static class CommandLineParser
             throw new StartupException($"Option --size expects each side between {MinimumWindowSide} and {MaximumWindowSide} pixels, not '{value}'.");
         }
 
-        return options with { Width = w, Height = h };
+        return options with { Width = w, Height = h, SizeGiven = true };
     }
 }

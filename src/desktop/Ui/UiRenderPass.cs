@@ -62,8 +62,30 @@ internal sealed class UiRenderPass : IRenderPass
             }
         }
 
+        DrawFocus(frame, ui);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // A bright ring round the button that Enter or gamepad A would press.
+    private static void DrawFocus(in RenderFrame frame, UiService ui)
+    {
+        if (!ui.ShowsFocus)
+        {
+            return;
+        }
+
+        UiRect r = ui.Focused!.RectTransform.CanvasBounds;
+        CanvasMapping mapping = CanvasMapping.Screen(frame);
+        Vector2 a = mapping.ToWindow(r.Min);
+        Vector2 b = mapping.ToWindow(r.Max);
+        Vector2 min = Vector2.Min(a, b);
+        Vector2 size = Vector2.Abs(b - a);
+        float pad = MathF.Max(4f, size.Y * 0.08f);
+        var box = new Rectangle(min.X - pad, min.Y - pad, size.X + (2f * pad), size.Y + (2f * pad));
+        float thick = MathF.Max(3f, size.Y * 0.06f);
+        float pulse = 0.75f + (0.25f * MathF.Sin((float)Raylib.GetTime() * 6f));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 12, thick, new RColor((byte)255, (byte)236, (byte)64, (byte)(255 * pulse)));
     }
 
     private void Draw(in RenderFrame frame, in CanvasMapping mapping, Graphic g)
