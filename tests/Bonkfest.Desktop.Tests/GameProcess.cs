@@ -5,7 +5,10 @@ namespace Bonkfest.Desktop.Tests;
 /// <summary>Runs the built game as its own process (under xvfb-run for a window when it is installed).</summary>
 internal static class GameProcess
 {
-    public static (int Code, string Output) Run(bool window, params string[] args)
+    public static (int Code, string Output) Run(bool window, params string[] args) => Run(window, null, args);
+
+    /// <summary>Runs the game with the environment variables in <paramref name="unset"/> removed.</summary>
+    public static (int Code, string Output) Run(bool window, string[]? unset, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
         Assert.True(File.Exists(game), $"{game} was not built next to the tests");
@@ -27,6 +30,11 @@ internal static class GameProcess
         else
         {
             start.FileName = "dotnet";
+        }
+
+        foreach (string name in unset ?? [])
+        {
+            start.Environment.Remove(name);
         }
 
         start.ArgumentList.Add(game);
