@@ -7,8 +7,13 @@ internal static class GameProcess
 {
     public static (int Code, string Output) Run(bool window, params string[] args) => Run(window, null, args);
 
+    /// <summary>Runs the game in a window on a virtual screen of the given size ("WxHxDEPTH").</summary>
+    public static (int Code, string Output) RunOnScreen(string screen, params string[] args) => Run(window: true, null, args, screen);
+
     /// <summary>Runs the game with the environment variables in <paramref name="unset"/> removed.</summary>
-    public static (int Code, string Output) Run(bool window, string[]? unset, params string[] args)
+    public static (int Code, string Output) Run(bool window, string[]? unset, params string[] args) => Run(window, unset, args, "1280x1024x24");
+
+    private static (int Code, string Output) Run(bool window, string[]? unset, string[] args, string screen)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
         Assert.True(File.Exists(game), $"{game} was not built next to the tests");
@@ -24,7 +29,7 @@ internal static class GameProcess
             start.FileName = xvfb;
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add("-screen 0 " + screen);
             start.ArgumentList.Add("dotnet");
         }
         else

@@ -25,7 +25,7 @@ internal static class CommandLineParser
           --size WxH         window size in pixels (default 540x960)
           --scene N          start in the scene with build index N instead of the splash (2 is the engine showcase)
           --dev              the development keys work: X wins the match, R and F switch the
-                             fighters' ragdolls, P starts the duel
+                             fighters' ragdolls off and on
           --record FILE      write what the player does, frame by frame, as an input script that
                              --input FILE plays back on the same frame clock
           --help             show this text
