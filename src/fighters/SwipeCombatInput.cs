@@ -89,8 +89,10 @@ public class SwipeCombatInput : MeleeCombatInput
     public static bool SlapButtonDown(InputState input) => input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
 
     /// <summary>True while a finger touches: the pointer, a move key, the d-pad or stick, or Space or A held.</summary>
-    public static bool IsTouching(InputState input) =>
-        input.PointerHeld || input.MoveAxis != Vector2.Zero || input.GetKey(Key.Space) || input.GetPadButton(PadButton.A);
+    public static bool IsTouching(InputState input) => input.PointerHeld || KeysOrPadHeld(input);
+
+    private static bool KeysOrPadHeld(InputState input) =>
+        input.MoveAxis != Vector2.Zero || input.GetKey(Key.Space) || input.GetPadButton(PadButton.A);
 
     /// <summary>
     /// The nearest collider tagged "Enemy" among <paramref name="hits"/>, measured from
@@ -192,8 +194,7 @@ public class SwipeCombatInput : MeleeCombatInput
     // button is pressed again), drags while moving, and lifts when all are let go.
     private void KeysAndPad(InputState input)
     {
-        Vector2 axis = input.MoveAxis;
-        bool held = axis != Vector2.Zero || input.GetKey(Key.Space) || input.GetPadButton(PadButton.A);
+        bool held = KeysOrPadHeld(input);
         bool down = SlapButtonDown(input) || (held && !_keysHeld);
         bool wasHeld = _keysHeld;
         _keysHeld = held;
@@ -203,7 +204,7 @@ public class SwipeCombatInput : MeleeCombatInput
         }
         else if (held)
         {
-            swipe = axis;
+            swipe = input.MoveAxis;
             if (!InSlapState)
             {
                 Slap();

@@ -13,7 +13,10 @@ internal static class GameProcess
     /// <summary>Runs the game with the environment variables in <paramref name="unset"/> removed.</summary>
     public static (int Code, string Output) Run(bool window, string[]? unset, params string[] args) => Run(window, unset, args, "1280x1024x24");
 
-    private static (int Code, string Output) Run(bool window, string[]? unset, string[] args, string screen)
+    /// <summary>Runs the game with environment variables set to other values.</summary>
+    public static (int Code, string Output) Run(bool window, string[]? unset, string[] args, Dictionary<string, string> set) => Run(window, unset, args, "1280x1024x24", set);
+
+    private static (int Code, string Output) Run(bool window, string[]? unset, string[] args, string screen, Dictionary<string, string>? set = null)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
         Assert.True(File.Exists(game), $"{game} was not built next to the tests");
@@ -40,6 +43,11 @@ internal static class GameProcess
         foreach (string name in unset ?? [])
         {
             start.Environment.Remove(name);
+        }
+
+        foreach ((string name, string value) in set ?? [])
+        {
+            start.Environment[name] = value;
         }
 
         start.ArgumentList.Add(game);

@@ -82,15 +82,20 @@ public class RecordReplayTests
             File.ReadAllLines(dir.File("b.log")).Where(l => !l.Contains("starting", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void Without_a_display_the_window_host_says_so_in_one_line_and_exits_1()
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":97", "cannot open display ':97'")]
+    public void Without_a_display_the_window_host_says_so_in_one_line_and_exits_1(string? display, string reason)
     {
-        (int code, string output) = GameProcess.Run(window: false, ["DISPLAY", "WAYLAND_DISPLAY"], "--frames", "5");
+        (int code, string output) = display is null
+            ? GameProcess.Run(window: false, ["DISPLAY", "WAYLAND_DISPLAY"], "--frames", "5")
+            : GameProcess.Run(window: false, null, ["--frames", "5"], new Dictionary<string, string> { ["DISPLAY"] = display });
 
-        Assert.Equal(1, code);
+        Assert.True(code == 1, $"exit code {code}\n{output}");
         string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1, output);
         Assert.Contains("no display", lines[0], StringComparison.Ordinal);
+        Assert.Contains(reason, lines[0], StringComparison.Ordinal);
         Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
         Assert.Contains("xvfb-run", lines[0], StringComparison.Ordinal);
     }

@@ -40,25 +40,51 @@ internal sealed class WindowHost
     public static int Run(GameSession session, CommandLineOptions options) => new WindowHost(session, options).Run();
 
     /// <summary>
-    /// Whether a window can be opened at all. Without a display the window library would crash the
-    /// process, so the start stops here with <paramref name="message"/> (one line) instead.
+    /// Whether a window can be opened at all. Without a display the window library crashes the
+    /// process, so the start stops here with <paramref name="message"/> (one line) instead. On
+    /// Linux the window opens on X11 (XWayland under Wayland): the display named by DISPLAY is
+    /// opened and closed again to be sure it is there.
     /// </summary>
     public static bool HasDisplay(out string message)
     {
         message = string.Empty;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return true;
         }
 
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        const string Advice = "; run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/desktop";
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
-            return true;
+            message = "Bonkfest.Desktop: no display to open the window on (DISPLAY is not set)" + Advice;
+            return false;
         }
 
-        message = "Bonkfest.Desktop: no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/desktop";
-        return false;
+        try
+        {
+            IntPtr handle = XOpenDisplay(null);
+            if (handle == IntPtr.Zero)
+            {
+                message = $"Bonkfest.Desktop: no display to open the window on (cannot open display '{display}')" + Advice;
+                return false;
+            }
+
+            _ = XCloseDisplay(handle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            message = "Bonkfest.Desktop: no display to open the window on (the X11 library libX11.so.6 is missing)" + Advice;
+            return false;
+        }
     }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     private int Run()
     {
