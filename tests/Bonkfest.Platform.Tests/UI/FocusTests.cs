@@ -112,4 +112,33 @@ public sealed class FocusTests
         Assert.Null(c.Ui.Focused);
         Assert.False(c.Ui.ShowsFocus);
     }
+
+    [Fact]
+    public void Moving_the_focus_pressing_it_and_paused_frames_allocate_nothing()
+    {
+        using var c = new Column();
+        Key[] keys = [Key.Down, Key.Up, Key.Right, Key.Tab, Key.Enter, Key.Left];
+        void Frame(int i)
+        {
+            c.Engine.Paused = i % 50 > 40;
+            c.Engine.Input.Enqueue(InputEvent.KeyPress(keys[i % keys.Length]));
+            c.Engine.Input.Enqueue(InputEvent.PadStick(new Vector2(0f, (i % 4) - 1.5f)));
+            c.Engine.Frame(UiFixture.Frame);
+        }
+
+        for (int i = 0; i < 120; i++)
+        {
+            Frame(i);
+        }
+
+        c.Clicks.Capacity = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            Frame(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(c.Clicks.Count > 100);
+    }
 }
