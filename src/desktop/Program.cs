@@ -27,6 +27,12 @@ internal static class Program
                 return ExitOk;
             }
 
+            if (!options.Headless && !WindowHost.HasDisplay(out string noDisplay))
+            {
+                stderr.WriteLine(noDisplay);
+                return ExitCrash;
+            }
+
             script = options.InputScript is null ? null : InputScript.Load(options.InputScript);
             session = new GameSession(options, options.Headless ? HostKind.Headless : HostKind.Desktop, script, extraSink);
         }

@@ -78,7 +78,7 @@ public sealed class PlayerController : Component
 
     protected override void OnUpdate()
     {
-        if (!Engine.Input.PointerHeld || GameManager.gameState != GameState.InitialTouch)
+        if (!SwipeCombatInput.IsTouching(Engine.Input) || GameManager.gameState != GameState.InitialTouch)
         {
             return;
         }

@@ -80,8 +80,14 @@ public sealed class RagdollOnOff : Component
         RagdollModeOff();
     }
 
+    // R and F are development keys: they work only in runs started for development.
     protected override void OnUpdate()
     {
+        if (!Engine.DevelopmentKeys)
+        {
+            return;
+        }
+
         if (Engine.Input.GetKeyDown(Key.R))
         {
             RagdollModeOff();

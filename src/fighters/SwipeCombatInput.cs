@@ -11,7 +11,9 @@ using Managers;
 /// One-finger control of the player's fighter: a drag runs the fighter at full speed in the drag's
 /// direction (measured from where the finger went down), and every press, drag and release tries
 /// an automatic slap on the nearest opponent within reach. Input and camera are frozen while the
-/// match is stopped.
+/// match is stopped. The keyboard and a gamepad act as the same finger: while the move keys, the
+/// d-pad or the stick are held it is a full drag that way, and Space or gamepad A is a press;
+/// whichever device was used last drives the fighter.
 /// </summary>
 public class SwipeCombatInput : MeleeCombatInput
 {
@@ -23,6 +25,13 @@ public class SwipeCombatInput : MeleeCombatInput
 
     private readonly List<Collider> _overlap = new();
     private Animator? _animator;
+    private bool _keysHeld;
+
+    public SwipeCombatInput()
+    {
+        // Space is the press of the finger below, with its reach and targeting, not a bare attack.
+        AttackKey = Key.None;
+    }
 
     /// <summary>Pointer position at the last press, in screen pixels.</summary>
     public Vector2 _firstPos;
@@ -75,6 +84,15 @@ public class SwipeCombatInput : MeleeCombatInput
         swipe = Vector2.Zero;
         Slap();
     }
+
+    /// <summary>The keyboard's or gamepad's slap button: Space or A.</summary>
+    public static bool SlapButtonDown(InputState input) => input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
+
+    /// <summary>True while a finger touches: the pointer, a move key, the d-pad or stick, or Space or A held.</summary>
+    public static bool IsTouching(InputState input) => input.PointerHeld || KeysOrPadHeld(input);
+
+    private static bool KeysOrPadHeld(InputState input) =>
+        input.MoveAxis != Vector2.Zero || input.GetKey(Key.Space) || input.GetPadButton(PadButton.A);
 
     /// <summary>
     /// The nearest collider tagged "Enemy" among <paramref name="hits"/>, measured from
@@ -148,6 +166,14 @@ public class SwipeCombatInput : MeleeCombatInput
         WalkToggle();
 
         InputState input = Engine.Input;
+        if (input.LastDevice != InputDevice.Pointer)
+        {
+            KeysAndPad(input);
+            c.KeepDirection();
+            return;
+        }
+
+        _keysHeld = false;
         if (input.PointerDown)
         {
             OnDown();
@@ -162,6 +188,44 @@ public class SwipeCombatInput : MeleeCombatInput
         }
 
         c.KeepDirection();
+    }
+
+    // The keyboard or gamepad finger: it goes down when a move or slap input starts (or the slap
+    // button is pressed again), drags while moving, and lifts when all are let go.
+    private void KeysAndPad(InputState input)
+    {
+        bool held = KeysOrPadHeld(input);
+        bool down = SlapButtonDown(input) || (held && !_keysHeld);
+        bool wasHeld = _keysHeld;
+        _keysHeld = held;
+        if (down)
+        {
+            PressFromKeys();
+        }
+        else if (held)
+        {
+            swipe = input.MoveAxis;
+            if (!InSlapState)
+            {
+                Slap();
+            }
+        }
+        else if (wasHeld)
+        {
+            OnUp();
+        }
+    }
+
+    // A press without a pointer: as OnDown, and the drag then starts from here.
+    private void PressFromKeys()
+    {
+        if (InSlapState)
+        {
+            return;
+        }
+
+        Slap();
+        Engine.Service<PhysicsWorld>().IgnoreLayerCollision("Player", "PlayerWallCollider", false);
     }
 
     /// <summary>The camera returns to its default state only while the match is not stopped.</summary>

@@ -19,7 +19,7 @@ public sealed partial class GameManager
 
     private void UpdateDuel()
     {
-        if (Engine.Input.GetKeyDown(Key.P))
+        if (Engine.DevelopmentKeys && Engine.Input.GetKeyDown(Key.P))
         {
             StartPlatform();
         }

@@ -124,7 +124,8 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
 
     protected override void OnUpdate()
     {
-        if (Engine.Input.GetKeyDown(Key.X))
+        // A development key: it works only in runs started for development.
+        if (Engine.DevelopmentKeys && Engine.Input.GetKeyDown(Key.X))
         {
             WinCheat();
         }

@@ -127,6 +127,9 @@ public sealed class UIManager : Component
 
     public MenuUI? menuUi;
 
+    /// <summary>Pauses the match on Escape, gamepad Start or a lost window focus, and shows the pause screen.</summary>
+    public PauseMenu? pauseMenu;
+
     /// <summary>Pre-match booster panel: child 5 receives the menu's booster row, child 6 is its no-thanks button.</summary>
     public SceneObject? boosterSelectPanel;
 

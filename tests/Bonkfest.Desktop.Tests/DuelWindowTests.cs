@@ -18,7 +18,7 @@ public class DuelWindowTests
         string shot = dir.File("duel.png");
         string log = dir.File("run.log");
 
-        (int code, string output) = GameProcess.Run(window: true, "--seconds", "8.5", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
+        (int code, string output) = GameProcess.Run(window: true, "--dev", "--seconds", "8.5", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string logText = File.ReadAllText(log);

@@ -82,7 +82,7 @@ public class DurabilityTests
         {
             int afterMs = random.Next(0, 2500);
             string log = dir.File($"run{kill}.log");
-            using (Process game = GameProcess.Start(false, "--headless", "--seconds", "100000", "--data-dir", data, "--input", script, "--log", log))
+            using (Process game = GameProcess.Start(false, "--headless", "--dev", "--seconds", "100000", "--data-dir", data, "--input", script, "--log", log))
             {
                 _ = game.StandardOutput.ReadToEndAsync();
                 _ = game.StandardError.ReadToEndAsync();

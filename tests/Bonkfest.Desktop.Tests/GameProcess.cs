@@ -5,9 +5,20 @@ namespace Bonkfest.Desktop.Tests;
 /// <summary>Runs the built game as its own process (under xvfb-run for a window when it is installed).</summary>
 internal static class GameProcess
 {
-    public static (int Code, string Output) Run(bool window, params string[] args)
+    public static (int Code, string Output) Run(bool window, params string[] args) => Run(window, null, args);
+
+    /// <summary>Runs the game in a window on a virtual screen of the given size ("WxHxDEPTH").</summary>
+    public static (int Code, string Output) RunOnScreen(string screen, params string[] args) => Run(window: true, null, args, screen);
+
+    /// <summary>Runs the game with the environment variables in <paramref name="unset"/> removed.</summary>
+    public static (int Code, string Output) Run(bool window, string[]? unset, params string[] args) => Run(window, unset, args, "1280x1024x24");
+
+    /// <summary>Runs the game with environment variables set to other values.</summary>
+    public static (int Code, string Output) Run(bool window, string[]? unset, string[] args, Dictionary<string, string> set) => Run(window, unset, args, "1280x1024x24", set);
+
+    private static (int Code, string Output) Run(bool window, string[]? unset, string[] args, string screen, Dictionary<string, string>? set = null)
     {
-        using Process process = Start(window, args);
+        using Process process = StartWith(window, unset, args, screen, set);
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -20,7 +31,9 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game with its output redirected; the caller reads or kills it.</summary>
-    public static Process Start(bool window, params string[] args)
+    public static Process Start(bool window, params string[] args) => StartWith(window, null, args, "1280x1024x24");
+
+    private static Process StartWith(bool window, string[]? unset, string[] args, string screen, Dictionary<string, string>? set = null)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
         Assert.True(File.Exists(game), $"{game} was not built next to the tests");
@@ -36,12 +49,22 @@ internal static class GameProcess
             start.FileName = xvfb;
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add("-screen 0 " + screen);
             start.ArgumentList.Add("dotnet");
         }
         else
         {
             start.FileName = "dotnet";
+        }
+
+        foreach (string name in unset ?? [])
+        {
+            start.Environment.Remove(name);
+        }
+
+        foreach ((string name, string value) in set ?? [])
+        {
+            start.Environment[name] = value;
         }
 
         start.ArgumentList.Add(game);

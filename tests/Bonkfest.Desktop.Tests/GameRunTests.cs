@@ -4,7 +4,7 @@ namespace Bonkfest.Desktop.Tests;
 public class GameRunTests
 {
     [Fact]
-    public void A_first_match_started_by_a_press_and_won_with_the_x_key_logs_its_path_and_stores_no_level()
+    public void A_first_match_started_by_a_press_and_won_with_the_x_key_under_dev_logs_its_path_and_stores_no_level()
     {
         using var dir = new TempDirectory();
         string script = dir.Write("match.txt", """
@@ -18,7 +18,7 @@ public class GameRunTests
         string log = dir.File("run.log");
         string data = dir.File("data");
 
-        (int code, string output) = GameProcess.Run(window: false, "--headless", "--seconds", "12", "--seed", "7", "--data-dir", data, "--input", script, "--log", log);
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--dev", "--seconds", "12", "--seed", "7", "--data-dir", data, "--input", script, "--log", log);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string[] lines = File.ReadAllLines(log);
@@ -32,6 +32,27 @@ public class GameRunTests
 
         string settings = File.Exists(Path.Combine(data, "settings.json")) ? File.ReadAllText(Path.Combine(data, "settings.json")) : "";
         Assert.DoesNotContain("\"level\"", settings, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_dev_the_development_keys_do_nothing()
+    {
+        using var dir = new TempDirectory();
+        string script = dir.Write("match.txt", """
+            3.50  down  270 700
+            3.60  up    270 700
+            5.00  key   X
+            5.50  key   F
+            """);
+        string log = dir.File("run.log");
+
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--seconds", "7", "--seed", "7", "--data-dir", dir.File("data"), "--input", script, "--log", log);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] lines = File.ReadAllLines(log);
+        Index(lines, "çalıştımkkk");
+        Assert.DoesNotContain(lines, l => l.EndsWith("\twhat ?", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("\talive count is :", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -64,7 +85,7 @@ public class GameRunTests
         }
 
         string log = dir.File("run.log");
-        (int code, string output) = GameProcess.Run(window: false, "--headless", "--seconds", "300", "--seed", "9", "--data-dir", dir.File("data"), "--input", dir.Write("monkey.txt", script.ToString()), "--log", log);
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--dev", "--seconds", "300", "--seed", "9", "--data-dir", dir.File("data"), "--input", dir.Write("monkey.txt", script.ToString()), "--log", log);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string[] lines = File.ReadAllLines(log);

@@ -44,7 +44,7 @@ public class InputScriptTests
     [Theory]
     [InlineData("abc down 1 2", 1, "'abc' is not a time")]
     [InlineData("-1 down 1 2", 1, "'-1' is not a time")]
-    [InlineData("\n\n1.0", 3, "an event (down, move, up or key) is missing")]
+    [InlineData("\n\n1.0", 3, "an event (down, move, up, key, keydown, keyup, pad or blur) is missing")]
     [InlineData("1.0 click 1 2", 1, "unknown event 'click'")]
     [InlineData("1.0 down 270", 1, "'down' needs X and Y")]
     [InlineData("1.0 move 270 300 5", 1, "unexpected '5'")]
@@ -115,7 +115,7 @@ public class InputScriptTests
         for (int frame = 1; frame <= 80; frame++)
         {
             clock += 1.0 / 60.0;
-            player.Feed(clock, engine.Input, 540, 960);
+            player.Feed(clock, frame - 1, engine.Input, 540, 960);
             engine.Frame(1f / 60f);
             if (engine.Input.PointerDown)
             {
@@ -133,5 +133,87 @@ public class InputScriptTests
         Assert.Equal(72, downFrame);
         Assert.Equal(75, upFrame);
         Assert.True(player.Finished);
+    }
+}
+
+public class HeldInputScriptTests
+{
+    [Fact]
+    public void Held_keys_pad_events_focus_and_recording_lines_are_read()
+    {
+        InputScript script = InputScript.Parse("""
+            0 seed -12
+            0 dev
+            0.5 frame 0.5
+            0.5 keydown w
+            0.5 pad stick -0.5 1
+            1.0 frame 0.5
+            1.0 keyup W
+            1.0 pad button start
+            1.0 pad down A
+            1.0 pad up A
+            1.0 blur
+            """, "held");
+
+        Assert.Equal(-12, script.Seed);
+        Assert.True(script.DevelopmentKeys);
+        Assert.Equal([0.5, 0.5], script.FrameSeconds);
+        Assert.Equal(
+        [
+            (InputEventKind.KeyDown, Key.W, PadButton.None, 0.0, 0.0, 0),
+            (InputEventKind.PadStick, Key.None, PadButton.None, -0.5, 1.0, 0),
+            (InputEventKind.KeyUp, Key.W, PadButton.None, 0.0, 0.0, 1),
+            (InputEventKind.PadButtonDown, Key.None, PadButton.Start, 0.0, 0.0, 1),
+            (InputEventKind.PadButtonUp, Key.None, PadButton.Start, 0.0, 0.0, 1),
+            (InputEventKind.PadButtonDown, Key.None, PadButton.A, 0.0, 0.0, 1),
+            (InputEventKind.PadButtonUp, Key.None, PadButton.A, 0.0, 0.0, 1),
+            (InputEventKind.FocusLost, Key.None, PadButton.None, 0.0, 0.0, 1),
+        ],
+        script.Events.Select(e => (e.Kind, e.Key, e.Button, e.X, e.Y, e.Frame)));
+    }
+
+    [Theory]
+    [InlineData("1 keydown", "'keydown' needs a key name")]
+    [InlineData("1 keyup Shift", "'Shift' is not a key name")]
+    [InlineData("1 pad", "'pad' needs 'button NAME'")]
+    [InlineData("1 pad button Z", "'Z' is not a gamepad button")]
+    [InlineData("1 pad button 3", "'3' is not a gamepad button")]
+    [InlineData("1 pad stick 0.5", "'pad stick' needs X and Y")]
+    [InlineData("1 pad stick 2 0", "stick X '2' is not a number from -1 to 1")]
+    [InlineData("1 blur now", "unexpected 'now'")]
+    [InlineData("1 frame -0.1", "frame length '-0.1'")]
+    [InlineData("1 seed x", "seed 'x' is not a whole number")]
+    public void Bad_new_lines_are_named(string text, string expected)
+    {
+        StartupException e = Assert.Throws<StartupException>(() => InputScript.Parse(text, "bad"));
+        Assert.Contains("line 1: " + expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recorded_script_delivers_its_events_in_their_frames_even_when_frames_take_no_time()
+    {
+        InputScript script = InputScript.Parse("0 frame 0\n0 keydown Space\n0 frame 0\n0 keyup Space\n", "zero");
+        var player = new InputScriptPlayer(script);
+        var engine = new Engine();
+
+        Assert.Equal(0.0, player.FrameSeconds(0));
+        player.Feed(0, 0, engine.Input, 540, 960);
+        engine.Frame(0f);
+        Assert.True(engine.Input.GetKey(Key.Space));
+        player.Feed(0, 1, engine.Input, 540, 960);
+        engine.Frame(0f);
+        Assert.False(engine.Input.GetKey(Key.Space));
+        Assert.Null(player.FrameSeconds(2));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 123.25f, 40.5f)]
+    [InlineData(393, 700, 0.1f, 699.9f)]
+    public void Recorded_pointer_positions_read_back_to_the_same_view_pixels(int w, int h, float x, float y)
+    {
+        (double rx, double ry) = InputScriptPlayer.ToReference(new Vector2(x, y), w, h);
+        Vector2 back = InputScriptPlayer.ToView(double.Parse(rx.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture), ry, w, h);
+
+        Assert.Equal(new Vector2(x, y), back);
     }
 }

@@ -35,7 +35,7 @@ public class ProgressionRunTests
             PlayFromMenu(22.5), Tap(26.5, 270, Continue), Tap(28.5, 270, NoThanks));
 
         // No ads fill, so no interstitial between the levels moves the script's times.
-        (int code, string output) = GameProcess.Run(window: false, "--headless", "--ads", "never", "--scene", "1", "--seconds", "30", "--data-dir", data, "--input", dir.Write("first.txt", first), "--log", dir.File("first.log"));
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--dev", "--ads", "never", "--scene", "1", "--seconds", "30", "--data-dir", data, "--input", dir.Write("first.txt", first), "--log", dir.File("first.log"));
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string[] log = File.ReadAllLines(dir.File("first.log"));
@@ -57,7 +57,7 @@ public class ProgressionRunTests
             Tap(1.5, 58, 150), Tap(2.5, 222, 624), Tap(3.5, 418, 900),
             PlayFromMenu(4.5), Tap(9.5, 270, NoThanks), Tap(11.5, 270, NoThanks));
 
-        (code, output) = GameProcess.Run(window: false, "--headless", "--ads", "never", "--scene", "1", "--seconds", "13", "--data-dir", data, "--input", dir.Write("second.txt", second), "--log", dir.File("second.log"));
+        (code, output) = GameProcess.Run(window: false, "--headless", "--dev", "--ads", "never", "--scene", "1", "--seconds", "13", "--data-dir", data, "--input", dir.Write("second.txt", second), "--log", dir.File("second.log"));
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string[] spawns = Messages(File.ReadAllLines(dir.File("second.log"))).Where(m => m.StartsWith("pfPlayer_", StringComparison.Ordinal)).ToArray();

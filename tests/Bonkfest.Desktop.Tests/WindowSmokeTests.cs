@@ -107,16 +107,17 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
-    public void A_screenshot_that_cannot_be_written_is_an_error_with_code_1()
+    public void A_screenshot_that_cannot_be_written_is_a_one_line_error_before_the_run()
     {
         using var dir = new TempDirectory();
         string blocker = dir.Write("not-a-folder", "x");
-        string log = dir.File("run.log");
 
-        (int code, string output) = RunGame("--frames", "5", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", dir.File("data"), "--log", log);
+        (int code, string output) = RunGame("--frames", "5", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", dir.File("data"));
 
-        Assert.True(code == 1, $"exit code {code}\n{output}");
-        Assert.Contains("\tError\tScreenshot folder for ", File.ReadAllText(log), StringComparison.Ordinal);
+        Assert.True(code == 2, $"exit code {code}\n{output}");
+        Assert.Contains("Bonkfest.Desktop: Screenshot file '", output, StringComparison.Ordinal);
+        Assert.Contains("cannot be written", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
     }
 
     private static (int Code, string Output) RunGame(params string[] args) => GameProcess.Run(window: true, args);

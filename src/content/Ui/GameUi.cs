@@ -43,6 +43,7 @@ public static class GameUi
         ui.bossBattleCanvas = BossBattle(engine, root.Transform);
         settings = Overlay(engine, root.Transform, ui);
         ui.selectBoosterCanvas = BoosterCanvas(engine, root.Transform, ui);
+        ui.pauseMenu = PauseScreenUi.Build(engine, root.Transform, ui, settings);
         return ui;
     }
 
@@ -87,6 +88,7 @@ public static class GameUi
         UiKit.Icon(engine, "Gear", settings.Transform.GetChild(0), UiArt.Gear, UiKit.Center, Vector2.Zero, 46f);
         ui.walletBalance = UiKit.Badge(engine, "Wallet", upper.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-20f, -26f), new Vector2(190f, 64f));
         ui.upperPanel = upper;
+        UiKit.ChunkyButton(engine, "QuitButton", upper.Transform, "QUIT", UiPalette.Neutral, UiPalette.NeutralRim, UiKit.TopLeft, new Vector2(110f, -28f), new Vector2(110f, 60f), engine.Quit);
 
         menu.levelText = UiKit.Text(engine, "LevelText", canvas.Transform, "LEVEL1", 80f, UiKit.Top, new Vector2(0f, -150f), new Vector2(520f, 100f));
         SceneObject stage = ProgressHud.StageBar(engine, canvas.Transform, ui);

@@ -41,4 +41,15 @@ internal sealed record CommandLineOptions
     public double? CrashAt { get; init; }
     /// <summary>Frames per second the window is held to; 0 runs uncapped without vsync. Null follows the game (60 when it asks for nothing).</summary>
     public int? FpsCap { get; init; }
+
+    /// <summary>True when --size was given (it then wins over the remembered window size).</summary>
+    public bool SizeGiven { get; init; }
+
+    // ---- desktop play -----------------------------------------------------------------------
+
+    /// <summary>The development keys (X, P, R, F) work.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>File that receives the run's input as a script that replays it.</summary>
+    public string? Record { get; init; }
 }

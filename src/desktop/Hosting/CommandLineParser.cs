@@ -27,6 +27,10 @@ internal static class CommandLineParser
           --scene N          start in the scene with build index N instead of the splash (2 is the engine showcase)
           --ads MODE         the simulated ad network: always (fills every request), never, flaky
           --crash-at S       testing: throw an unhandled exception after S seconds (writes a crash report)
+          --dev              the development keys work: X wins the match, R and F switch the
+                             fighters' ragdolls off and on
+          --record FILE      write what the player does, frame by frame, as an input script that
+                             --input FILE plays back on the same frame clock
           --help             show this text
         """;
 
@@ -64,6 +68,10 @@ internal static class CommandLineParser
                 "--ads" => options with { Ads = AdMode(Value(args, ref i)) },
                 "--crash-at" => options with { CrashAt = PositiveSeconds(arg, Value(args, ref i)) },
                 "--fps-cap" => options with { FpsCap = NonNegativeInt(arg, Value(args, ref i)) },
+
+                // desktop play
+                "--dev" => options with { Dev = true },
+                "--record" => options with { Record = Path(arg, Value(args, ref i)) },
                 _ => throw new StartupException($"Unknown option '{arg}'; see --help."),
             };
         }
@@ -143,6 +151,6 @@ internal static class CommandLineParser
             throw new StartupException($"Option --size expects each side between {MinimumWindowSide} and {MaximumWindowSide} pixels, not '{value}'.");
         }
 
-        return options with { Width = w, Height = h };
+        return options with { Width = w, Height = h, SizeGiven = true };
     }
 }

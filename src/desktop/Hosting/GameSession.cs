@@ -23,6 +23,7 @@ internal sealed class GameSession : IDisposable
     private readonly FileLogSink? _runLog;
     private readonly DataDirectoryLock? _lock;
     private readonly InputScriptPlayer? _script;
+    private readonly InputRecorder? _recorder;
     private readonly int? _frameLimit;
     private readonly double? _secondsLimit;
     private readonly int _firstScene;
@@ -82,13 +83,42 @@ internal sealed class GameSession : IDisposable
             _runLog = OpenRunLog();
         }
 
-        Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = options.Seed, Host = host, Log = Log });
-        Services = HostServices.Install(Engine, options, host);
+        if (options.Screenshot is not null && !CanWrite(options.Screenshot, out string screenshotError))
+        {
+            _fileSink?.Dispose();
+            _runLog?.Dispose();
+            _lock?.Dispose();
+            throw new StartupException($"Screenshot file '{options.Screenshot}' cannot be written: {screenshotError}");
+        }
+
+        // A recording names its seed, so that its replay draws the same random numbers.
+        int? seed = options.Seed ?? script?.Seed ?? (options.Record is not null ? System.Random.Shared.Next() : null);
+        bool dev = options.Dev || (script?.DevelopmentKeys ?? false);
+        Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = seed, Host = host, Log = Log, DevelopmentKeys = dev });
+        Services = HostServices.Install(Engine, options with { Seed = seed }, host, replaying: script?.Seed is not null);
         _crashAt = options.CrashAt;
+
+        if (options.Record is not null)
+        {
+            try
+            {
+                _recorder = new InputRecorder(options.Record, seed!.Value, dev);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                _fileSink?.Dispose();
+                _runLog?.Dispose();
+                _lock?.Dispose();
+                Engine.Dispose();
+                throw new StartupException($"Recording file '{options.Record}' cannot be written: {e.Message}");
+            }
+        }
+
         GameScenes.Register(Engine);
         _firstScene = options.Scene ?? GameScenes.SplashIndex;
         if (_firstScene >= Engine.Scenes.Count)
         {
+            _recorder?.Dispose();
             _fileSink?.Dispose();
             _runLog?.Dispose();
             _lock?.Dispose();
@@ -104,6 +134,7 @@ internal sealed class GameSession : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
+                _recorder?.Dispose();
                 _fileSink?.Dispose();
                 Engine.Dispose();
                 throw new StartupException($"Audio file '{options.AudioOut}' cannot be written: {e.Message}");
@@ -151,9 +182,14 @@ internal sealed class GameSession : IDisposable
         Engine.LoadSceneNow(_firstScene);
     }
 
-    /// <summary>Advances the frame clock by <paramref name="delta"/> seconds and queues the script events now due.</summary>
-    public void BeginFrame(double delta)
+    /// <summary>
+    /// Begins a frame that the host measured as <paramref name="hostDelta"/> seconds: a recorded
+    /// script's frame length replaces it while the recording lasts. Advances the frame clock,
+    /// queues the script events now due, records the frame if asked, and returns its length.
+    /// </summary>
+    public double BeginFrame(double hostDelta)
     {
+        double delta = _script?.FrameSeconds(Frames) ?? hostDelta;
         Frames++;
         Clock += delta;
         if (_crashAt is double crashAt && Clock >= crashAt - ClockTolerance)
@@ -161,11 +197,47 @@ internal sealed class GameSession : IDisposable
             throw new InvalidOperationException($"Crash requested by --crash-at {crashAt.ToString(System.Globalization.CultureInfo.InvariantCulture)} for testing.");
         }
 
-        _script?.Feed(Clock, Engine.Input, Engine.Screen.Width, Engine.Screen.Height);
+        _script?.Feed(Clock, Frames - 1, Engine.Input, Engine.Screen.Width, Engine.Screen.Height);
+        _recorder?.Frame(Clock, delta, Engine.Input.Queued, Engine.Screen.Width, Engine.Screen.Height);
+        return delta;
+    }
+
+    // Whether a file can be made at the path (its folder is created): a bad path fails at the start, not after the run.
+    private static bool CanWrite(string path, out string error)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                error = "it is a folder";
+                return false;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         _audioOut?.Dispose();
         Engine.Dispose();
         Engine.Settings.FlushBeforeExit();

@@ -11,8 +11,8 @@ internal static class HeadlessHost
         session.Start();
         while (true)
         {
-            session.BeginFrame(FrameSeconds);
-            session.Engine.Frame((float)FrameSeconds);
+            double delta = session.BeginFrame(FrameSeconds);
+            session.Engine.Frame((float)delta);
             if (session.IsOver)
             {
                 break;

@@ -18,14 +18,14 @@ internal static class HostServices
     public const string RewardAmountKey = "adRewardAmount";
     public const string RewardTypeKey = "adRewardType";
 
-    public static StandInServices Install(Engine engine, CommandLineOptions options, HostKind host)
+    public static StandInServices Install(Engine engine, CommandLineOptions options, HostKind host, bool replaying = false)
     {
         StandInServices services = StandInServices.Install(engine, host == HostKind.Desktop ? new Services.GamepadRumble() : null);
-        engine.AddService(new SimulatedAdNetwork(engine, AdOptions(engine, options, host)));
+        engine.AddService(new SimulatedAdNetwork(engine, AdOptions(engine, options, host, replaying)));
         return services;
     }
 
-    private static AdNetworkOptions AdOptions(Engine engine, CommandLineOptions options, HostKind host)
+    private static AdNetworkOptions AdOptions(Engine engine, CommandLineOptions options, HostKind host, bool replaying)
     {
         StoredSettings settings = engine.Settings;
         AdFillMode mode = AdFillMode.Always;
@@ -57,8 +57,11 @@ internal static class HostServices
         return defaults with
         {
             Mode = mode,
-            RealTime = host == HostKind.Desktop,
-            AutoClose = host != HostKind.Desktop,
+            // A window run that is recorded or follows a script keeps the network on the frame
+            // clock, as headless runs do, so that its replay gives the same result.
+            RealTime = host == HostKind.Desktop && options.Record is null && options.InputScript is null,
+            // Headless, nobody presses close, unless the run replays a recording whose player did.
+            AutoClose = host != HostKind.Desktop && !replaying,
             Seed = options.Seed ?? 1,
             RewardAmount = amount,
             RewardType = string.IsNullOrWhiteSpace(type) ? defaults.RewardType : type,

@@ -7,17 +7,37 @@ namespace Bonkfest.Desktop.Input;
 /// <summary>
 /// A parsed input script: one event a line, "seconds event arguments", where <c>#</c> starts a
 /// comment. Events: <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (pixels of the 540×960
-/// reference window, origin top-left) and <c>key NAME</c> (pressed and released in one frame).
+/// reference window, origin top-left); <c>key NAME</c> (pressed and released in one frame),
+/// <c>keydown NAME</c> and <c>keyup NAME</c> (held in between); <c>pad button NAME</c> (pressed
+/// and released), <c>pad down NAME</c>, <c>pad up NAME</c> and <c>pad stick X Y</c> (-1 to 1, +Y
+/// up); <c>blur</c> (the window lost focus). A recorded run adds <c>frame SECONDS</c> (the length
+/// of each frame of the host's clock; the events after it belong to that frame), <c>seed N</c> and
+/// <c>dev</c> (the run had the development keys).
 /// </summary>
 internal sealed class InputScript
 {
-    private InputScript(IReadOnlyList<ScriptEvent> events)
+    private InputScript(IReadOnlyList<ScriptEvent> events, IReadOnlyList<double> frames, int? seed, bool developmentKeys)
     {
         Events = events;
+        FrameSeconds = frames;
+        Seed = seed;
+        DevelopmentKeys = developmentKeys;
     }
 
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>Lengths of the recorded frames in order; empty for a hand-written script.</summary>
+    public IReadOnlyList<double> FrameSeconds { get; }
+
+    /// <summary>True for a recorded script: its events are delivered by frame, not by time.</summary>
+    public bool IsFramed => FrameSeconds.Count > 0;
+
+    /// <summary>Seed of the recorded run, if the script names one.</summary>
+    public int? Seed { get; }
+
+    /// <summary>The script asks for the development keys.</summary>
+    public bool DevelopmentKeys { get; }
 
     public static InputScript Load(string path)
     {
@@ -38,6 +58,9 @@ internal sealed class InputScript
     public static InputScript Parse(string text, string source)
     {
         var events = new List<ScriptEvent>();
+        var frames = new List<double>();
+        int? seed = null;
+        bool dev = false;
         string[] lines = text.Split('\n');
         double last = 0;
         for (int i = 0; i < lines.Length; i++)
@@ -56,31 +79,76 @@ internal sealed class InputScript
                 continue;
             }
 
-            ScriptEvent e = ParseLine(words, lineNumber, source);
-            if (e.Seconds < last)
+            double seconds = Time(words, lineNumber, source);
+            if (seconds < last)
             {
                 throw Error(source, lineNumber, $"time {words[0]} is earlier than the line before ({last.ToString(CultureInfo.InvariantCulture)}); lines must be in time order");
             }
 
-            last = e.Seconds;
-            events.Add(e);
+            last = seconds;
+            switch (words[1].ToLowerInvariant())
+            {
+                case "frame":
+                    Expect(words, 3, "'frame' needs the frame's length in seconds", lineNumber, source);
+                    frames.Add(FrameLength(words[2], lineNumber, source));
+                    continue;
+                case "seed":
+                    Expect(words, 3, "'seed' needs a whole number", lineNumber, source);
+                    seed = int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : throw Error(source, lineNumber, $"seed '{words[2]}' is not a whole number");
+                    continue;
+                case "dev":
+                    Expect(words, 2, "", lineNumber, source);
+                    dev = true;
+                    continue;
+            }
+
+            int frame = Math.Max(frames.Count - 1, 0);
+            if (words[1].Equals("pad", StringComparison.OrdinalIgnoreCase) && words.Length > 2 && words[2].Equals("button", StringComparison.OrdinalIgnoreCase))
+            {
+                // A press and a release in the same frame.
+                Expect(words, 4, "'pad button' needs a button name such as A or Start", lineNumber, source);
+                PadButton b = PadButtonName(words[3], lineNumber, source);
+                events.Add(new ScriptEvent(seconds, InputEventKind.PadButtonDown, 0, 0, Key.None, lineNumber, b, frame));
+                events.Add(new ScriptEvent(seconds, InputEventKind.PadButtonUp, 0, 0, Key.None, lineNumber, b, frame));
+                continue;
+            }
+
+            events.Add(ParseLine(words, seconds, lineNumber, source) with { Frame = frame });
         }
 
-        return new InputScript(events);
+        return new InputScript(events, frames, seed, dev);
     }
 
-    private static ScriptEvent ParseLine(string[] words, int line, string source)
+    private static double Time(string[] words, int line, string source)
     {
-        if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds))
+        if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds))
         {
             throw Error(source, line, $"'{words[0]}' is not a time in seconds (such as 1.25)");
         }
 
         if (words.Length < 2)
         {
-            throw Error(source, line, "an event (down, move, up or key) is missing after the time");
+            throw Error(source, line, "an event (down, move, up, key, keydown, keyup, pad or blur) is missing after the time");
         }
 
+        return seconds;
+    }
+
+    private static double FrameLength(string word, int line, string source) =>
+        double.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) && d >= 0 && d <= 10
+            ? d
+            : throw Error(source, line, $"frame length '{word}' is not a number of seconds from 0 to 10");
+
+    private static PadButton PadButtonName(string word, int line, string source) =>
+        Enum.TryParse(word, ignoreCase: true, out PadButton b) && b != PadButton.None && Enum.IsDefined(b) && char.IsAsciiLetter(word[0])
+            ? b
+            : throw Error(source, line, $"'{word}' is not a gamepad button (A, B, X, Y, Start, Back, Up, Down, Left, Right, LeftShoulder, RightShoulder)");
+
+    private static Key KeyName(string word, int line, string source) =>
+        KeyNames.Parse(word) ?? throw Error(source, line, $"'{word}' is not a key name (letters A-Z, digits 0-9, Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, F1-F12)");
+
+    private static ScriptEvent ParseLine(string[] words, double seconds, int line, string source)
+    {
         string name = words[1].ToLowerInvariant();
         switch (name)
         {
@@ -88,8 +156,8 @@ internal sealed class InputScript
             case "move":
             case "up":
                 Expect(words, 4, $"'{name}' needs X and Y pixel coordinates", line, source);
-                float x = Coordinate(words[2], Screen.ReferenceWidth, "X", line, source);
-                float y = Coordinate(words[3], Screen.ReferenceHeight, "Y", line, source);
+                double x = Coordinate(words[2], Screen.ReferenceWidth, "X", line, source);
+                double y = Coordinate(words[3], Screen.ReferenceHeight, "Y", line, source);
                 InputEventKind kind = name switch
                 {
                     "down" => InputEventKind.PointerDown,
@@ -99,11 +167,42 @@ internal sealed class InputScript
                 return new ScriptEvent(seconds, kind, x, y, Key.None, line);
             case "key":
                 Expect(words, 3, "'key' needs a key name such as X, Escape or F3", line, source);
-                return new ScriptEvent(seconds, InputEventKind.KeyPress, 0, 0, KeyNames.Parse(words[2]) ?? throw Error(source, line, $"'{words[2]}' is not a key name (letters A-Z, digits 0-9, Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, F1-F12)"), line);
+                return new ScriptEvent(seconds, InputEventKind.KeyPress, 0, 0, KeyName(words[2], line, source), line);
+            case "keydown":
+            case "keyup":
+                Expect(words, 3, $"'{name}' needs a key name such as W, Space or Escape", line, source);
+                return new ScriptEvent(seconds, name == "keydown" ? InputEventKind.KeyDown : InputEventKind.KeyUp, 0, 0, KeyName(words[2], line, source), line);
+            case "blur":
+                Expect(words, 2, "", line, source);
+                return new ScriptEvent(seconds, InputEventKind.FocusLost, 0, 0, Key.None, line);
+            case "pad":
+                return ParsePad(words, seconds, line, source);
             default:
-                throw Error(source, line, $"unknown event '{words[1]}'; expected down, move, up or key");
+                throw Error(source, line, $"unknown event '{words[1]}'; expected down, move, up, key, keydown, keyup, pad or blur");
         }
     }
+
+    private static ScriptEvent ParsePad(string[] words, double seconds, int line, string source)
+    {
+        string what = words.Length > 2 ? words[2].ToLowerInvariant() : "";
+        switch (what)
+        {
+            case "down":
+            case "up":
+                Expect(words, 4, $"'pad {what}' needs a button name such as A or Start", line, source);
+                return new ScriptEvent(seconds, what == "down" ? InputEventKind.PadButtonDown : InputEventKind.PadButtonUp, 0, 0, Key.None, line, PadButtonName(words[3], line, source));
+            case "stick":
+                Expect(words, 5, "'pad stick' needs X and Y from -1 to 1", line, source);
+                return new ScriptEvent(seconds, InputEventKind.PadStick, StickAxis(words[3], "X", line, source), StickAxis(words[4], "Y", line, source), Key.None, line);
+            default:
+                throw Error(source, line, "'pad' needs 'button NAME', 'down NAME', 'up NAME' or 'stick X Y'");
+        }
+    }
+
+    private static double StickAxis(string word, string axis, int line, string source) =>
+        double.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double v) && v >= -1 && v <= 1
+            ? v
+            : throw Error(source, line, $"stick {axis} '{word}' is not a number from -1 to 1");
 
     private static void Expect(string[] words, int count, string message, int line, string source)
     {
@@ -118,9 +217,9 @@ internal sealed class InputScript
         }
     }
 
-    private static float Coordinate(string word, int limit, string axis, int line, string source)
+    private static double Coordinate(string word, int limit, string axis, int line, string source)
     {
-        if (!float.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+        if (!double.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
         {
             throw Error(source, line, $"{axis} coordinate '{word}' is not a number");
         }

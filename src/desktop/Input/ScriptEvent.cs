@@ -2,5 +2,9 @@ using Bonkfest.Platform;
 
 namespace Bonkfest.Desktop.Input;
 
-/// <summary>One line of an input script: when, what, where (reference-window pixels, top-left origin) or which key.</summary>
-internal readonly record struct ScriptEvent(double Seconds, InputEventKind Kind, float X, float Y, Key Key, int Line);
+/// <summary>
+/// One event of an input script: when, what, where (reference-window pixels, top-left origin; the
+/// stick's X and Y for a stick event), which key or gamepad button, the script line, and in a
+/// recorded script the index of the frame it belongs to.
+/// </summary>
+internal readonly record struct ScriptEvent(double Seconds, InputEventKind Kind, double X, double Y, Key Key, int Line, PadButton Button = PadButton.None, int Frame = 0);

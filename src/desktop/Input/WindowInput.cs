@@ -4,12 +4,36 @@ using Raylib_cs;
 
 namespace Bonkfest.Desktop.Input;
 
-/// <summary>Turns the window's mouse and keyboard into engine input: the left button is the primary pointer.</summary>
+/// <summary>
+/// Turns the window's mouse, keyboard and first gamepad into engine input: the left button is the
+/// primary pointer; keys and gamepad buttons go down and up as events; the left stick is reported
+/// when it moves; losing the window's focus is reported once.
+/// </summary>
 internal sealed class WindowInput
 {
+    private const int Pad = 0;
+
     private static readonly (KeyboardKey Device, Key Game)[] Keys = BuildKeyMap();
 
+    private static readonly (GamepadButton Device, PadButton Game)[] Buttons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+    ];
+
     private Vector2 _lastPosition = new(float.NaN);
+    private Vector2 _lastStick;
+    private bool _focused = true;
 
     /// <summary>Queues this frame's window events; positions are game-view pixels with the origin at the bottom-left.</summary>
     public void Poll(InputState input, (int X, int Y, int Width, int Height) view)
@@ -31,14 +55,66 @@ internal sealed class WindowInput
 
         _lastPosition = p;
 
+        // Alt+Enter belongs to the window (fullscreen), not to the game.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach ((KeyboardKey device, Key game) in Keys)
         {
-            if (Raylib.IsKeyPressed(device))
+            bool held = Raylib.IsKeyDown(device);
+            if (alt && game == Key.Enter && !input.GetKey(Key.Enter))
             {
-                input.Enqueue(InputEvent.KeyPress(game));
+                continue;
             }
 
-            input.SetKeyHeld(game, Raylib.IsKeyDown(device));
+            if (!held && Raylib.IsKeyPressed(device))
+            {
+                // Pressed and let go between two frames.
+                input.Enqueue(InputEvent.KeyPress(game));
+            }
+            else if (held != input.GetKey(game))
+            {
+                input.Enqueue(held ? InputEvent.KeyDown(game) : InputEvent.KeyUp(game));
+            }
+        }
+
+        PollPad(input);
+
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused)
+        {
+            input.Enqueue(InputEvent.FocusLost());
+        }
+
+        _focused = focused;
+    }
+
+    private void PollPad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            if (_lastStick != Vector2.Zero)
+            {
+                _lastStick = Vector2.Zero;
+                input.Enqueue(InputEvent.PadStick(Vector2.Zero));
+            }
+
+            return;
+        }
+
+        foreach ((GamepadButton device, PadButton game) in Buttons)
+        {
+            bool held = Raylib.IsGamepadButtonDown(Pad, device);
+            if (held != input.GetPadButton(game))
+            {
+                input.Enqueue(held ? InputEvent.PadDown(game) : InputEvent.PadUp(game));
+            }
+        }
+
+        // The window library's stick points down for +Y; the game's +Y is up.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        if (Vector2.Distance(stick, _lastStick) > 0.01f)
+        {
+            _lastStick = stick;
+            input.Enqueue(InputEvent.PadStick(stick));
         }
     }
 

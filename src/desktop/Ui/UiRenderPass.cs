@@ -62,8 +62,32 @@ internal sealed class UiRenderPass : IRenderPass
             }
         }
 
+        DrawFocus(frame, ui);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // A bright ring round the button that Enter or gamepad A would press.
+    private static void DrawFocus(in RenderFrame frame, UiService ui)
+    {
+        if (!ui.ShowsFocus)
+        {
+            return;
+        }
+
+        UiRect r = ui.Focused!.RectTransform.CanvasBounds;
+        CanvasMapping mapping = CanvasMapping.Screen(frame);
+        Vector2 a = mapping.ToWindow(r.Min);
+        Vector2 b = mapping.ToWindow(r.Max);
+        Vector2 min = Vector2.Min(a, b);
+        Vector2 size = Vector2.Abs(b - a);
+        // The ring breathes a little so the eye finds it.
+        float pad = MathF.Max(5f, size.Y * 0.08f) * (1f + (0.25f * MathF.Sin((float)Raylib.GetTime() * 6f)));
+        var box = new Rectangle(min.X - pad, min.Y - pad, size.X + (2f * pad), size.Y + (2f * pad));
+        float thick = MathF.Max(4f, size.Y * 0.07f);
+        float roundness = MathF.Min(1f, (size.Y + (2f * pad)) / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 16, thick + 3f, new RColor((byte)20, (byte)24, (byte)48, (byte)200));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 16, thick, new RColor((byte)255, (byte)214, (byte)0, (byte)255));
     }
 
     private void Draw(in RenderFrame frame, in CanvasMapping mapping, Graphic g)

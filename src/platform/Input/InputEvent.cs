@@ -2,8 +2,13 @@ using System.Numerics;
 
 namespace Bonkfest.Platform;
 
-/// <summary>What a host reports to the engine: a pointer press, move or release, or a key press.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None)
+/// <summary>
+/// What a host reports to the engine: a pointer press, move or release; a key pressed and
+/// released at once, or held down and let go; a gamepad button held down and let go, or the
+/// gamepad's stick (in <see cref="InputEvent.Position"/>, each axis -1 to 1, +Y up); the window
+/// losing focus.
+/// </summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None, PadButton Button = PadButton.None)
 {
     public static InputEvent Down(Vector2 position) => new(InputEventKind.PointerDown, position);
 
@@ -12,6 +17,18 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     public static InputEvent Up(Vector2 position) => new(InputEventKind.PointerUp, position);
 
     public static InputEvent KeyPress(Key key) => new(InputEventKind.KeyPress, default, key);
+
+    public static InputEvent KeyDown(Key key) => new(InputEventKind.KeyDown, default, key);
+
+    public static InputEvent KeyUp(Key key) => new(InputEventKind.KeyUp, default, key);
+
+    public static InputEvent PadDown(PadButton button) => new(InputEventKind.PadButtonDown, default, Key.None, button);
+
+    public static InputEvent PadUp(PadButton button) => new(InputEventKind.PadButtonUp, default, Key.None, button);
+
+    public static InputEvent PadStick(Vector2 stick) => new(InputEventKind.PadStick, stick);
+
+    public static InputEvent FocusLost() => new(InputEventKind.FocusLost, default);
 }
 
 public enum InputEventKind
@@ -19,5 +36,27 @@ public enum InputEventKind
     PointerDown,
     PointerMove,
     PointerUp,
+
+    /// <summary>A key pressed and released within one frame.</summary>
     KeyPress,
+
+    /// <summary>A key goes down and stays held until its <see cref="KeyUp"/>.</summary>
+    KeyDown,
+    KeyUp,
+    PadButtonDown,
+    PadButtonUp,
+
+    /// <summary>The gamepad's left stick moved to <see cref="InputEvent.Position"/>.</summary>
+    PadStick,
+
+    /// <summary>The window stopped being the one the player types into.</summary>
+    FocusLost,
+}
+
+/// <summary>Which kind of device the player used last.</summary>
+public enum InputDevice
+{
+    Pointer,
+    Keyboard,
+    Gamepad,
 }

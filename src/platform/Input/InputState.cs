@@ -5,13 +5,24 @@ namespace Bonkfest.Platform;
 /// <summary>
 /// The input of the current frame. Pointer positions are screen pixels of the game view with the
 /// origin at the bottom-left, so dragging up gives a positive y. Hosts queue events with
-/// <see cref="Enqueue"/>; the engine applies them at the start of each frame.
+/// <see cref="Enqueue"/>; the engine applies them at the start of each frame. Keys and gamepad
+/// buttons stay held from their down event to their up event.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Stick deflection below which the stick counts as centred.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
+
     private readonly List<InputEvent> _queue = new();
-    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keysDown = new bool[KeyCount];
+    private readonly bool[] _keysUp = new bool[KeyCount];
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+    private readonly bool[] _padDown = new bool[ButtonCount];
+    private readonly bool[] _padUp = new bool[ButtonCount];
+    private readonly bool[] _padHeld = new bool[ButtonCount];
 
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -28,14 +39,42 @@ public sealed class InputState
     /// <summary>Number of touches (0 or 1: the primary pointer while held).</summary>
     public int TouchCount => PointerHeld ? 1 : 0;
 
+    /// <summary>The gamepad's left stick, each axis -1 to 1, +Y up (raw, without the dead zone).</summary>
+    public Vector2 PadStick { get; private set; }
+
+    /// <summary>
+    /// Planar movement from the keyboard (WASD or the arrows), the gamepad's d-pad or its stick:
+    /// +Y is up or forward, length at most 1; the stick wins while it is out of its dead zone.
+    /// </summary>
+    public Vector2 MoveAxis { get; private set; }
+
+    /// <summary>The device of the last press, key or stick push; the pointer until another is used.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>The window lost focus this frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Events queued for the next frame, in order (hosts that record a run read them).</summary>
+    public IReadOnlyList<InputEvent> Queued => _queue;
+
+    /// <summary>The key went down this frame.</summary>
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
 
-    /// <summary>Held keys are reported by hosts with a real keyboard; scripted presses last one frame.</summary>
+    /// <summary>The key was let go this frame (a key pressed and released at once included).</summary>
+    public bool GetKeyUp(Key key) => _keysUp[(int)key];
+
+    /// <summary>The key is held; a key pressed and released within one frame is held for that frame.</summary>
     public bool GetKey(Key key) => _keysHeld[(int)key] || _keysDown[(int)key];
+
+    public bool GetPadButtonDown(PadButton button) => _padDown[(int)button];
+
+    public bool GetPadButtonUp(PadButton button) => _padUp[(int)button];
+
+    public bool GetPadButton(PadButton button) => _padHeld[(int)button];
 
     public void Enqueue(InputEvent e) => _queue.Add(e);
 
-    /// <summary>Sets which keys are physically held (window host only).</summary>
+    /// <summary>Sets whether a key is held, outside the event queue (tests and tools).</summary>
     public void SetKeyHeld(Key key, bool held) => _keysHeld[(int)key] = held;
 
     /// <summary>Takes this frame's pointer and key input away from everything that reads it later (a full-screen ad is on top).</summary>
@@ -51,7 +90,11 @@ public sealed class InputState
     {
         PointerDown = false;
         PointerUp = false;
+        FocusLost = false;
         Array.Clear(_keysDown);
+        Array.Clear(_keysUp);
+        Array.Clear(_padDown);
+        Array.Clear(_padUp);
         foreach (InputEvent e in _queue)
         {
             switch (e.Kind)
@@ -60,6 +103,7 @@ public sealed class InputState
                     PointerDown = true;
                     PointerHeld = true;
                     PointerPosition = e.Position;
+                    LastDevice = InputDevice.Pointer;
                     break;
                 case InputEventKind.PointerMove:
                     PointerPosition = e.Position;
@@ -71,10 +115,57 @@ public sealed class InputState
                     break;
                 case InputEventKind.KeyPress:
                     _keysDown[(int)e.Key] = true;
+                    _keysUp[(int)e.Key] = true;
+                    LastDevice = InputDevice.Keyboard;
+                    break;
+                case InputEventKind.KeyDown:
+                    _keysDown[(int)e.Key] = !_keysHeld[(int)e.Key] || _keysDown[(int)e.Key];
+                    _keysHeld[(int)e.Key] = true;
+                    LastDevice = InputDevice.Keyboard;
+                    break;
+                case InputEventKind.KeyUp:
+                    _keysUp[(int)e.Key] |= _keysHeld[(int)e.Key];
+                    _keysHeld[(int)e.Key] = false;
+                    break;
+                case InputEventKind.PadButtonDown:
+                    _padDown[(int)e.Button] = !_padHeld[(int)e.Button] || _padDown[(int)e.Button];
+                    _padHeld[(int)e.Button] = true;
+                    LastDevice = InputDevice.Gamepad;
+                    break;
+                case InputEventKind.PadButtonUp:
+                    _padUp[(int)e.Button] |= _padHeld[(int)e.Button];
+                    _padHeld[(int)e.Button] = false;
+                    break;
+                case InputEventKind.PadStick:
+                    PadStick = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One);
+                    if (PadStick.Length() >= StickDeadZone)
+                    {
+                        LastDevice = InputDevice.Gamepad;
+                    }
+
+                    break;
+                case InputEventKind.FocusLost:
+                    FocusLost = true;
                     break;
             }
         }
 
         _queue.Clear();
+        MoveAxis = ReadMoveAxis();
     }
+
+    private Vector2 ReadMoveAxis()
+    {
+        if (PadStick.Length() >= StickDeadZone)
+        {
+            return PadStick.Length() > 1f ? Vector2.Normalize(PadStick) : PadStick;
+        }
+
+        float x = Held(Key.D, Key.Right, PadButton.Right) - Held(Key.A, Key.Left, PadButton.Left);
+        float y = Held(Key.W, Key.Up, PadButton.Up) - Held(Key.S, Key.Down, PadButton.Down);
+        var v = new Vector2(x, y);
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
+    private float Held(Key key, Key arrow, PadButton pad) => GetKey(key) || GetKey(arrow) || _padHeld[(int)pad] ? 1f : 0f;
 }

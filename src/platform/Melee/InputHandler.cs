@@ -81,15 +81,8 @@ public class InputHandler : Component
         c.KeepDirection();
     }
 
-    /// <summary>WASD or the arrow keys as a planar input (diagonals of length 1).</summary>
-    protected Vector2 ReadMoveKeys()
-    {
-        InputState input = Engine.Input;
-        float x = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
-        float z = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f);
-        var v = new Vector2(x, z);
-        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
-    }
+    /// <summary>WASD, the arrow keys, the d-pad or the stick as a planar input (length at most 1).</summary>
+    protected Vector2 ReadMoveKeys() => Engine.Input.MoveAxis;
 
     /// <summary>Switches walking on and off with <see cref="WalkToggleKey"/>.</summary>
     protected void WalkToggle()

@@ -106,6 +106,9 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Whether <see cref="OnUpdate"/> also runs while the engine is paused (pause screens and other controls of the pause itself).</summary>
+    protected internal virtual bool UpdatesWhilePaused => false;
+
     /// <summary>Every frame.</summary>
     protected internal virtual void OnUpdate()
     {

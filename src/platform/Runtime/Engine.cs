@@ -32,6 +32,7 @@ public sealed class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Host = options.Host;
+        DevelopmentKeys = options.DevelopmentKeys;
         Log = options.Log ?? new DebugLog();
         Time = new GameTime();
         Log.UseClock(() => Time.UnscaledTime);
@@ -69,6 +70,18 @@ public sealed class Engine : IDisposable
     public RoutineRunner Routines { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>Whether the development keys work (started for development, or a test that asks).</summary>
+    public bool DevelopmentKeys { get; set; }
+
+    /// <summary>
+    /// While set, the game's clock stands still: frames sample input, let the UI take the pointer,
+    /// run only the components that <see cref="Component.UpdatesWhilePaused"/>, lay out and draw, but
+    /// no time passes (scaled or unscaled), and no fixed step, routine, scheduled call or tween
+    /// runs. It is a hold of its own, apart from <see cref="GameTime.TimeScale"/>, so a pause and
+    /// a game that stopped its time itself do not undo each other. A scene load clears it.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>Set when the game asked to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; private set; }
@@ -130,6 +143,12 @@ public sealed class Engine : IDisposable
     /// <summary>Everything of a frame up to and including the after-frame step.</summary>
     public void Update(float unscaledDelta)
     {
+        if (Paused)
+        {
+            PausedUpdate();
+            return;
+        }
+
         Time.BeginFrame(unscaledDelta);
         Input.Sample();
         RunServices(ServicePhase.AfterInput);
@@ -174,6 +193,16 @@ public sealed class Engine : IDisposable
         RunServices(ServicePhase.LateFrame);
     }
 
+    private void PausedUpdate()
+    {
+        Time.HoldFrame();
+        Input.Sample();
+        RunServices(ServicePhase.AfterInput);
+        RunStarts();
+        Dispatch(_update, ComponentHooks.Update, pausedOnly: true);
+        RunServices(ServicePhase.LateFrame);
+    }
+
     /// <summary>The end of a frame: delayed and requested destruction, a pending scene load, the settings flush.</summary>
     public void EndFrame()
     {
@@ -214,6 +243,8 @@ public sealed class Engine : IDisposable
     /// <summary>Loads a scene immediately (hosts use this for the first scene).</summary>
     public void LoadSceneNow(int index)
     {
+        Paused = false;
+
         // A scene load frees everything it removes, parked instances included.
         _unloading = true;
         for (int i = 0; i < _objects.Count; i++)
@@ -305,7 +336,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void Dispatch(List<Component> list, ComponentHooks hook)
+    private void Dispatch(List<Component> list, ComponentHooks hook, bool pausedOnly = false)
     {
         if (_dispatchSorted is false)
         {
@@ -316,7 +347,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < count; i++)
         {
             Component c = list[i];
-            if (!c.IsActiveAndEnabled || !c.HasStarted)
+            if (!c.IsActiveAndEnabled || !c.HasStarted || (pausedOnly && !c.UpdatesWhilePaused))
             {
                 continue;
             }

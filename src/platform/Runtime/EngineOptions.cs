@@ -13,4 +13,7 @@ public sealed class EngineOptions
 
     /// <summary>A log to use (with its sinks); a new one is made when null.</summary>
     public DebugLog? Log { get; init; }
+
+    /// <summary>Whether the development keys (instant win and the like) work; off for players.</summary>
+    public bool DevelopmentKeys { get; init; }
 }

@@ -47,6 +47,13 @@ public sealed class GameTime
     /// <summary>Frames per second the host aims for; -1 means the host's default.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>A frame of a paused engine: nothing advances, not even the frame count.</summary>
+    internal void HoldFrame()
+    {
+        UnscaledDelta = 0f;
+        FrameDelta = 0f;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0)

@@ -36,7 +36,7 @@ public sealed class AdRunTests
     private static (MemoryLogSink Log, bool LoseBoard, bool Alive) Run(TempDirectory dir, string? ads)
     {
         var log = new MemoryLogSink();
-        var options = new CommandLineOptions { Headless = true, Seed = 7, DataDirectory = dir.File("data"), Ads = ads is null ? null : CommandLineParserAds(ads) };
+        var options = new CommandLineOptions { Headless = true, Dev = true, Seed = 7, DataDirectory = dir.File("data"), Ads = ads is null ? null : CommandLineParserAds(ads) };
         using var session = new GameSession(options, HostKind.Headless, InputScript.Parse(LoseReviveWin, "script"), log);
         session.Start();
         while (session.Clock < 21.0)
@@ -109,7 +109,7 @@ public sealed class AdRunTests
         using var dir = new TempDirectory();
         string script = dir.Write("script.txt", LoseReviveWin);
 
-        (int code, string output) = GameProcess.Run(false, "--headless", "--data-dir", dir.File("data"), "--input", script, "--crash-at", "16", "--seconds", "30");
+        (int code, string output) = GameProcess.Run(false, "--headless", "--dev", "--data-dir", dir.File("data"), "--input", script, "--crash-at", "16", "--seconds", "30");
 
         Assert.Equal(1, code);
         string report = Assert.Single(Directory.GetFiles(Path.Combine(dir.File("data"), "crashes")));

@@ -39,7 +39,7 @@ public sealed class AdWindowTests
     {
         string script = dir.Write("script.txt", Script);
         string shot = dir.File("ad.png");
-        (int code, string output) = GameProcess.Run(true, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
+        (int code, string output) = GameProcess.Run(true, "--dev", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string log = File.ReadAllText(dir.File("run.log"));
         double opened = TimeOf(log, "HandleRewardedAdOpening event received");

@@ -76,6 +76,7 @@ public sealed class RagdollOnOffTests
     public void F_goes_limp_R_animates_and_both_at_once_leave_it_limp(Key[] keys, bool limp)
     {
         using var f = new Fixture();
+        f.Engine.DevelopmentKeys = true;
         if (!limp)
         {
             f.Switch.RagdollModeOn();
@@ -91,5 +92,16 @@ public sealed class RagdollOnOffTests
         Assert.Equal(limp, f.IsLimp);
         Assert.Equal(!limp, f.IsAnimated);
         Assert.Equal(limp ? RagdollState.RAGDOLL_ON : RagdollState.RAGDOLL_OFF, f.Switch.ragdollState);
+    }
+
+    [Fact]
+    public void Without_development_keys_F_changes_nothing()
+    {
+        using var f = new Fixture();
+        f.Engine.Input.Enqueue(InputEvent.KeyPress(Key.F));
+        f.Engine.Frame(1f / 60f);
+
+        Assert.False(f.IsLimp);
+        Assert.Equal(RagdollState.RAGDOLL_OFF, f.Switch.ragdollState);
     }
 }

@@ -172,7 +172,7 @@ public sealed class MatchLifecycleTests
     }
 
     [Fact]
-    public void The_X_key_eliminates_every_other_fighter_and_the_player_wins()
+    public void The_X_key_eliminates_every_other_fighter_and_the_player_wins_with_development_keys_only()
     {
         using var h = new MatchHarness(enemySpots: 3);
         h.Step();
@@ -180,6 +180,13 @@ public sealed class MatchLifecycleTests
         int wins = 0;
         h.Manager.OnWin += () => wins++;
 
+        h.Engine.DevelopmentKeys = false;
+        h.Engine.Input.Enqueue(InputEvent.KeyPress(Key.X));
+        h.Step();
+        Assert.Equal(0, wins);
+        Assert.All(h.Manager.playerList, p => Assert.True(p.isAlive));
+
+        h.Engine.DevelopmentKeys = true;
         h.Engine.Input.Enqueue(InputEvent.KeyPress(Key.X));
         h.Step();
 

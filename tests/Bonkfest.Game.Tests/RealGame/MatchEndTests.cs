@@ -90,6 +90,7 @@ public sealed class MatchEndTests
     {
         var random = new Random(seed);
         using var g = new RealGame(level: 1 + random.Next(10), seed: seed);
+        g.Engine.DevelopmentKeys = true;
         g.StartFight();
 
         SceneObject? board = null;

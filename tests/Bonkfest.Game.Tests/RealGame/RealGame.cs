@@ -21,10 +21,14 @@ internal sealed class RealGame : IDisposable
 
     private AutoPlayer? _autoPlayer;
 
-    public RealGame(int level = 1, int seed = 11, Action<StoredSettings>? stored = null, Action<Engine>? setup = null)
+    /// <summary>
+    /// The game scene on level <paramref name="level"/>. The development keys (X, P, R, F) work, as
+    /// a run started with --dev has them, unless <paramref name="developmentKeys"/> is false.
+    /// </summary>
+    public RealGame(int level = 1, int seed = 11, Action<StoredSettings>? stored = null, Action<Engine>? setup = null, bool developmentKeys = true)
     {
         Log.AddSink(Sink);
-        Engine = new Engine(new EngineOptions { Seed = seed, Log = Log });
+        Engine = new Engine(new EngineOptions { Seed = seed, Log = Log, DevelopmentKeys = developmentKeys });
         Services.InstallOn(Engine);
         if (level != 1)
         {

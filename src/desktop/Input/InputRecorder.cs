@@ -1,0 +1,69 @@
+using System.Globalization;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Desktop.Input;
+
+/// <summary>
+/// Writes a run as an input script that plays it back: the seed, the development keys, and for
+/// every frame its length on the host's clock followed by the events the engine was given in it
+/// (pointer in reference-window pixels, keys, gamepad, focus). Numbers are written so that they
+/// read back to the same values, so a replay runs on the same frame clock.
+/// </summary>
+internal sealed class InputRecorder : IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public InputRecorder(string path, int seed, bool developmentKeys)
+    {
+        _writer = new StreamWriter(path, append: false) { AutoFlush = false };
+        _writer.WriteLine("# Bonk Fest input recording: play it back with --input FILE.");
+        _writer.WriteLine("0 seed " + seed.ToString(CultureInfo.InvariantCulture));
+        if (developmentKeys)
+        {
+            _writer.WriteLine("0 dev");
+        }
+    }
+
+    /// <summary>Writes one frame: its length, then the events queued for it.</summary>
+    public void Frame(double clock, double delta, IReadOnlyList<InputEvent> events, int viewWidth, int viewHeight)
+    {
+        string t = R(clock);
+        _writer.Write(t);
+        _writer.Write(" frame ");
+        _writer.WriteLine(R(delta));
+        for (int i = 0; i < events.Count; i++)
+        {
+            InputEvent e = events[i];
+            string? line = e.Kind switch
+            {
+                InputEventKind.PointerDown => Pointer("down", e, viewWidth, viewHeight),
+                InputEventKind.PointerMove => Pointer("move", e, viewWidth, viewHeight),
+                InputEventKind.PointerUp => Pointer("up", e, viewWidth, viewHeight),
+                InputEventKind.KeyPress => "key " + e.Key,
+                InputEventKind.KeyDown => "keydown " + e.Key,
+                InputEventKind.KeyUp => "keyup " + e.Key,
+                InputEventKind.PadButtonDown => "pad down " + e.Button,
+                InputEventKind.PadButtonUp => "pad up " + e.Button,
+                InputEventKind.PadStick => "pad stick " + R(Math.Clamp(e.Position.X, -1f, 1f)) + " " + R(Math.Clamp(e.Position.Y, -1f, 1f)),
+                InputEventKind.FocusLost => "blur",
+                _ => null,
+            };
+            if (line is not null)
+            {
+                _writer.Write(t);
+                _writer.Write(' ');
+                _writer.WriteLine(line);
+            }
+        }
+    }
+
+    public void Dispose() => _writer.Dispose();
+
+    private static string Pointer(string name, InputEvent e, int w, int h)
+    {
+        (double x, double y) = InputScriptPlayer.ToReference(e.Position, w, h);
+        return name + " " + R(x) + " " + R(y);
+    }
+
+    private static string R(double v) => v.ToString("R", CultureInfo.InvariantCulture);
+}
