@@ -56,6 +56,10 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         _world.NarrowPhaseFilter = this;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.SubstepCount = 4; // joints and stacked bodies stay firm at 50 Hz
+
+        // The regular solver gives slightly different results from one process to the next for the
+        // same bodies; the repeatable one lets a seed and an input script replay a match exactly.
+        _world.SolveMode = SolveMode.Deterministic;
         _rayFilter = AcceptsQueryProxy;
         _sweepFilter = AcceptsQueryProxy;
     }

@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace Bonkfest.Bench;
+
+/// <summary>The benchmark's headless modes, chosen by the first argument.</summary>
+internal static class HeadlessModes
+{
+    public const string Usage = """
+          headless [short]      warm headless frames of the match and the brawl against plain Jitter steps of the same bodies
+          record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
+        """;
+
+    /// <summary>Runs the mode named by <paramref name="args"/>[0]; false when it is not one of these.</summary>
+    public static bool TryRun(string[] args)
+    {
+        switch (args.Length > 0 ? args[0] : string.Empty)
+        {
+            case "record" when args.Length == 3:
+                using (StreamWriter output = File.CreateText(args[2]))
+                {
+                    ScriptRecorder.Run(int.Parse(args[1], CultureInfo.InvariantCulture), 62, output);
+                }
+
+                return true;
+            case "headless":
+                HeadlessBench.Run(quick: args.Contains("short"));
+                return true;
+            default:
+                return false;
+        }
+    }
+}
