@@ -22,6 +22,13 @@ internal static class HeadlessBench
 {
     private const float FrameSeconds = 1f / 60f;
 
+    private static double InsideSolverMs;
+    private static string Census = string.Empty;
+    private static double RawSolverMs;
+    private static readonly bool Debug = Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1";
+    private static readonly double[] StageSums = new double[32];
+    private static readonly double[] RawStageSums = new double[32];
+
     public static void Run(bool quick)
     {
         int repeats = quick ? 5 : 11;
@@ -30,13 +37,26 @@ internal static class HeadlessBench
         Console.WriteLine("case                      frame ms              raw Jitter step ms     ratio   bytes/frame");
 
         (Figure match, int capsules, int coins) = Match(repeats, frames);
-        Figure raw = Raw(capsules, coins, repeats, frames);
-        Print($"level-1 match ({capsules}+{coins})", match, raw);
+
+        // The level-1 fight's bodies: four rotation-locked fighters and the 19 coins the level spills at most.
+        Figure raw = Raw(4, 19, repeats, frames);
+        Print("level-1 match", match, raw);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  in the match: {Census}; {capsules} fighters and {coins} coins loose at the end; the library's own step {InsideSolverMs:F4} ms (median) against {RawSolverMs:F4} ms plain"));
 
         foreach (int n in new[] { 4, 8, 32, 64 })
         {
             Figure brawl = Brawl(n, repeats, frames);
             Print($"brawl {n} fighters", brawl, Raw(n, 0, repeats, frames));
+        }
+    }
+
+    /// <summary>Plays autoplayed level-1 matches one after another for a while (for sampling profilers).</summary>
+    public static void Soak(int seconds)
+    {
+        long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end)
+        {
+            Match(3, 300);
         }
     }
 
@@ -50,7 +70,7 @@ internal static class HeadlessBench
         using var engine = new Engine(new EngineOptions { Seed = 7 });
         GameScenes.Register(engine);
         engine.LoadSceneNow(GameScenes.GameIndex);
-        new SceneObject(engine, "AutoPlayer").AddComponent<AutoPlayer>();
+        AutoPlayer pilot = new SceneObject(engine, "AutoPlayer").AddComponent<AutoPlayer>();
         for (int i = 0; i < 90; i++)
         {
             engine.Frame(FrameSeconds);
@@ -67,7 +87,69 @@ internal static class HeadlessBench
             engine.Frame(FrameSeconds);
         }
 
-        Figure figure = Time(repeats, frames, () => engine.Frame(FrameSeconds));
+        if (Environment.GetEnvironmentVariable("BENCH_NOPILOT") == "1")
+        {
+            pilot.Enabled = false;
+            for (int i = 0; i < 120; i++)
+            {
+                engine.Frame(FrameSeconds);
+            }
+        }
+
+        if (Environment.GetEnvironmentVariable("BENCH_OFF") is string off)
+        {
+            foreach (SceneObject o in engine.Objects.ToArray())
+            {
+                if (o.Name == off)
+                {
+                    o.GetComponent<Bonkfest.Platform.Physics.Collider>()!.Enabled = false;
+                }
+            }
+        }
+
+        Bonkfest.Platform.Physics.PhysicsWorld physics = engine.Service<Bonkfest.Platform.Physics.PhysicsWorld>();
+        var solver = new List<double>();
+        Figure figure = Time(repeats, frames, () =>
+        {
+            int before = physics.StepCount;
+            engine.Frame(FrameSeconds);
+            if (physics.StepCount != before)
+            {
+                solver.Add(physics.LastSolverMilliseconds);
+                if (Debug)
+                {
+                    ReadOnlySpan<double> t = physics.LastSolverTimings;
+                    for (int k = 0; k < t.Length; k++)
+                    {
+                        StageSums[k] += t[k];
+                    }
+                }
+            }
+        });
+        solver.Sort();
+        InsideSolverMs = solver[solver.Count / 2];
+        Census = $"{physics.BodyCount} bodies, {physics.StaticBodyCount} static bodies, {physics.ColliderCount} colliders, {physics.ContactCount} contacts";
+        if (Debug)
+        {
+            foreach (SceneObject o in engine.Objects)
+            {
+                var found = new List<Bonkfest.Platform.Physics.Collider>();
+                o.GetComponents(found);
+                foreach (Bonkfest.Platform.Physics.Collider c in found)
+                {
+                    if (c.Enabled && o.ActiveInHierarchy)
+                    {
+                        string extra = c is Bonkfest.Platform.Physics.MeshCollider m ? $" points {m.Points?.Count}" : string.Empty;
+                        Console.WriteLine($"  collider {o.Name} {c.GetType().Name} trigger {c.IsTrigger} layer {o.Layer} scale {o.Transform.LossyScale}{extra}");
+                    }
+                }
+            }
+
+            Console.WriteLine("stages: " + string.Join(" ", Enum.GetNames<World.Timings>().Select((n, k) => $"{n}={StageSums[k] / solver.Count:F4}")));
+            var bodies = engine.Objects.Select(static o => o.GetComponent<Bonkfest.Platform.Physics.Rigidbody>()).Where(static b => b is not null && b.SceneObject.ActiveInHierarchy).ToList();
+            Console.WriteLine($"match bodies: {bodies.Count}, sleeping {bodies.Count(static b => b!.IsSleeping)}, kinematic {bodies.Count(static b => b!.IsKinematic)}; " + string.Join(", ", bodies.GroupBy(static b => b!.SceneObject.Name).Select(static g => $"{g.Key} x{g.Count()}")));
+        }
+
         int capsules = 0;
         int coins = 0;
         foreach (SceneObject o in engine.Objects)
@@ -108,6 +190,10 @@ internal static class HeadlessBench
     private static Figure Raw(int capsules, int coins, int repeats, int frames)
     {
         var world = new World { SubstepCount = 4, Gravity = new JVector(0f, -9.81f, 0f) };
+        if (Environment.GetEnvironmentVariable("BENCH_DET") == "1")
+        {
+            world.SolveMode = SolveMode.Deterministic;
+        }
         RigidBody floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(40, 1, 40));
         floor.Position = new JVector(0, -0.5f, 0);
@@ -135,6 +221,7 @@ internal static class HeadlessBench
 
         float time = 0f;
         double accumulator = 0;
+        var solver = new List<double>();
         void Frame()
         {
             // The engine's frame: 1/60 s of time in 1/50 s steps.
@@ -151,6 +238,20 @@ internal static class HeadlessBench
                 }
 
                 world.Step(GameTime.FixedStep, false);
+                double sum = 0;
+                foreach (double ms in world.DebugTimings)
+                {
+                    sum += ms;
+                }
+
+                solver.Add(sum);
+                if (Debug && capsules == 4 && coins == 19)
+                {
+                    for (int k = 0; k < world.DebugTimings.Length; k++)
+                    {
+                        RawStageSums[k] += world.DebugTimings[k];
+                    }
+                }
             }
         }
 
@@ -159,8 +260,20 @@ internal static class HeadlessBench
             Frame();
         }
 
+        if (Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1")
+        {
+            Console.WriteLine($"raw {capsules}+{coins}: active {runners.Count(static b => b.IsActive)} of {runners.Length} runners, first at {runners[0].Position}");
+        }
+
         // Per step: a frame of 1/60 s holds 5/6 of a step on average.
+        solver.Clear();
         Figure perFrame = Time(repeats, frames, Frame);
+        solver.Sort();
+        RawSolverMs = solver[solver.Count / 2];
+        if (Debug && capsules == 4 && coins == 19)
+        {
+            Console.WriteLine("raw stages: " + string.Join(" ", Enum.GetNames<World.Timings>().Select((n, k) => $"{n}={RawStageSums[k] / (solver.Count + 600 * 0.833):F4}")));
+        }
         world.Dispose();
         const double StepsPerFrame = FrameSeconds / GameTime.FixedStep;
         return new Figure(perFrame.Median / StepsPerFrame, perFrame.Min / StepsPerFrame, perFrame.Max / StepsPerFrame, perFrame.Bytes);

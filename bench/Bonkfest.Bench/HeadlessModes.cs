@@ -25,6 +25,9 @@ internal static class HeadlessModes
             case "headless":
                 HeadlessBench.Run(quick: args.Contains("short"));
                 return true;
+            case "soak":
+                HeadlessBench.Soak(int.Parse(args[1], CultureInfo.InvariantCulture));
+                return true;
             default:
                 return false;
         }

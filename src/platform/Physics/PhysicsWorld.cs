@@ -14,7 +14,7 @@ namespace Bonkfest.Platform.Physics;
 /// the simulated poses back to the transforms and delivers contact and trigger notifications.
 /// Also answers overlap, ray and sphere queries and holds the global layer collision switch.
 /// </summary>
-public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
+public sealed class PhysicsWorld : EngineService, IBroadPhaseFilter
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
@@ -53,7 +53,11 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         : base(engine)
     {
         _world = new World();
-        _world.NarrowPhaseFilter = this;
+        // Pairs with a trigger or between layers that ignore each other are dropped before their
+        // shapes are tested: triggers are found by this world's own overlap scan, and a trigger
+        // sphere deep inside the floor would otherwise cost a full penetration search every step.
+        _world.BroadPhaseFilter = this;
+        _world.NarrowPhaseFilter = null;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.SubstepCount = 4; // joints and stacked bodies stay firm at 50 Hz
 
@@ -92,6 +96,36 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
 
     /// <summary>Steps simulated so far.</summary>
     public int StepCount => _step;
+
+    /// <summary>Bodies simulated by the physics world (dynamic and kinematic), for diagnostics.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Static bodies (objects with colliders and no <see cref="Rigidbody"/>), for diagnostics.</summary>
+    public int StaticBodyCount => _statics.Count;
+
+    /// <summary>Collider shapes in the world, triggers included, for diagnostics.</summary>
+    public int ColliderCount => _byShapeId.Count;
+
+    /// <summary>Touching shape pairs kept by the solver after the last step, for diagnostics.</summary>
+    public int ContactCount => _world.RawData.Contacts.Length;
+
+    /// <summary>The physics library's own timings of its last step's stages, in milliseconds.</summary>
+    public ReadOnlySpan<double> LastSolverTimings => _world.DebugTimings;
+
+    /// <summary>Milliseconds the physics library itself spent in the last step, by its own timings.</summary>
+    public double LastSolverMilliseconds
+    {
+        get
+        {
+            double sum = 0;
+            foreach (double ms in _world.DebugTimings)
+            {
+                sum += ms;
+            }
+
+            return sum;
+        }
+    }
 
     /// <summary>How far game time has run past the last step, as a fraction of a step (0 to 1), for drawing between steps.</summary>
     public float InterpolationFactor => Math.Clamp(Engine.Time.FixedStepRemainder / GameTime.FixedStep, 0f, 1f);
@@ -1038,9 +1072,9 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         }
     }
 
-    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (shapeA is ColliderShape a && shapeB is ColliderShape b)
+        if (proxyA is ColliderShape a && proxyB is ColliderShape b)
         {
             return !a.IsTrigger && !b.IsTrigger && !Ignored(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
         }
