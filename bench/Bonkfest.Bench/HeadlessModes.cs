@@ -7,6 +7,8 @@ internal static class HeadlessModes
 {
     public const string Usage = """
           headless [short]      warm headless frames of the match and the brawl against plain Jitter steps of the same bodies
+          start [sounds]        start-up phases in this process (scenes, game scene load, first frame; sounds first)
+          startproc DLL         whole-process start of the desktop build DLL to its first menu frame, headless
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
         """;
 
@@ -24,6 +26,14 @@ internal static class HeadlessModes
                 return true;
             case "headless":
                 HeadlessBench.Run(quick: args.Contains("short"));
+                return true;
+            case "start":
+                HeadlessStart.Run(soundsFirst: args.Contains("sounds"));
+                return true;
+            case "startproc" when args.Length >= 2:
+                ProcessStart.Run(args[1], 9);
+                return true;
+            case "noop":
                 return true;
             case "soak":
                 HeadlessBench.Soak(int.Parse(args[1], CultureInfo.InvariantCulture));

@@ -41,7 +41,7 @@ public class DeterminismTests
         Directory.CreateDirectory(data);
         (int code, string output) = GameProcess.Run(false, "--headless", "--seconds", "62", "--seed", "7", "--data-dir", data, "--input", Script, "--log", dir.File("run.log"), "--audio-out", dir.File("mix.wav"));
         Assert.True(code == 0, output);
-        string settings = string.Join("\n", Directory.GetFiles(data, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(f => Path.GetFileName(f) + ":" + File.ReadAllText(f)));
+        string settings = string.Join("\n", Directory.GetFiles(data, "*", SearchOption.TopDirectoryOnly).Order(StringComparer.Ordinal).Select(f => Path.GetFileName(f) + ":" + File.ReadAllText(f)));
         return new Run(File.ReadAllText(dir.File("run.log")), settings, Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(dir.File("mix.wav")))));
     }
 

@@ -111,7 +111,9 @@ internal sealed class GameSession : IDisposable
             _audioOut = null;
         }
 
-        // The music and sounds are synthesised on a worker while the splash shows.
+        // The music and sounds come from the data directory's cache, or are synthesised (and
+        // cached) on a worker while the splash shows.
+        GameSounds.Shared.UseCache(Path.Combine(DataDirectory, "cache", "sounds"));
         _ = GameSounds.Shared.Prewarm();
         Engine.LoadSceneNow(_firstScene);
     }
