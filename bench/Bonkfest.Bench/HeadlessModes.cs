@@ -9,6 +9,7 @@ internal static class HeadlessModes
           headless [short]      warm headless frames of the match and the brawl against plain Jitter steps of the same bodies
           start [sounds]        start-up phases in this process (scenes, game scene load, first frame; sounds first)
           startproc DLL         whole-process start of the desktop build DLL to its first menu frame, headless
+          steady                bytes a frame, garbage collections and peak memory of a 60 s level-1 match
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
         """;
 
@@ -34,6 +35,9 @@ internal static class HeadlessModes
                 ProcessStart.Run(args[1], 9);
                 return true;
             case "noop":
+                return true;
+            case "steady":
+                HeadlessSteady.Run();
                 return true;
             case "soak":
                 HeadlessBench.Soak(int.Parse(args[1], CultureInfo.InvariantCulture));

@@ -73,6 +73,9 @@ public sealed class Engine : IDisposable
     /// <summary>Set when the game asked to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>How many times a parked instance of a recycled template has begun a new life, for diagnostics.</summary>
+    public long RecycledLives { get; private set; }
+
     /// <summary>Live objects in creation order (destroyed ones are removed at the end of each frame).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -682,6 +685,7 @@ public sealed class Engine : IDisposable
         }
 
         SceneObject root = NewLife(pool.Pop(), null);
+        RecycledLives++;
         (_, Vector3 position, Quaternion rotation, Vector3 scale) = root.Recycling!.Value;
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = rotation;
