@@ -25,7 +25,8 @@ internal static class HeadlessBench
     private static double InsideSolverMs;
     private static string Census = string.Empty;
     private static double RawSolverMs;
-    private static readonly bool Debug = Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1";
+    private static int StageSteps;
+    private static int RawStageSteps;
     private static readonly double[] StageSums = new double[32];
     private static readonly double[] RawStageSums = new double[32];
 
@@ -41,7 +42,9 @@ internal static class HeadlessBench
         // The level-1 fight's bodies: four rotation-locked fighters and the 19 coins the level spills at most.
         Figure raw = Raw(4, 19, repeats, frames);
         Print("level-1 match", match, raw);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  in the match: {Census}; {capsules} fighters and {coins} coins loose at the end; the library's own step {InsideSolverMs:F4} ms (median) against {RawSolverMs:F4} ms plain"));
+        Figure repeatable = Raw(4, 19, repeats, frames, deterministic: true);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  in the match: {Census}; {capsules} fighters and {coins} coins loose at the end; the library's own step {InsideSolverMs:F4} ms (median) against {RawSolverMs:F4} ms plain; the plain step with the repeatable solver {repeatable.Median:F4} ms"));
+        Console.WriteLine("  library stages, ms a step (game / plain): " + string.Join(", ", Enum.GetNames<World.Timings>().Select((n, k) => (n, k)).Where(static p => p.n != "Last").Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.n} {StageSums[p.k] / StageSteps:F4}/{RawStageSums[p.k] / RawStageSteps:F4}"))));
 
         foreach (int n in new[] { 4, 8, 32, 64 })
         {
@@ -70,7 +73,7 @@ internal static class HeadlessBench
         using var engine = new Engine(new EngineOptions { Seed = 7 });
         GameScenes.Register(engine);
         engine.LoadSceneNow(GameScenes.GameIndex);
-        AutoPlayer pilot = new SceneObject(engine, "AutoPlayer").AddComponent<AutoPlayer>();
+        new SceneObject(engine, "AutoPlayer").AddComponent<AutoPlayer>();
         for (int i = 0; i < 90; i++)
         {
             engine.Frame(FrameSeconds);
@@ -87,28 +90,8 @@ internal static class HeadlessBench
             engine.Frame(FrameSeconds);
         }
 
-        if (Environment.GetEnvironmentVariable("BENCH_NOPILOT") == "1")
-        {
-            pilot.Enabled = false;
-            for (int i = 0; i < 120; i++)
-            {
-                engine.Frame(FrameSeconds);
-            }
-        }
-
-        if (Environment.GetEnvironmentVariable("BENCH_OFF") is string off)
-        {
-            foreach (SceneObject o in engine.Objects.ToArray())
-            {
-                if (o.Name == off)
-                {
-                    o.GetComponent<Bonkfest.Platform.Physics.Collider>()!.Enabled = false;
-                }
-            }
-        }
-
         Bonkfest.Platform.Physics.PhysicsWorld physics = engine.Service<Bonkfest.Platform.Physics.PhysicsWorld>();
-        var solver = new List<double>();
+        var solver = new List<double>(repeats * frames);
         Figure figure = Time(repeats, frames, () =>
         {
             int before = physics.StepCount;
@@ -116,40 +99,17 @@ internal static class HeadlessBench
             if (physics.StepCount != before)
             {
                 solver.Add(physics.LastSolverMilliseconds);
-                if (Debug)
+                ReadOnlySpan<double> t = physics.LastSolverTimings;
+                for (int k = 0; k < t.Length; k++)
                 {
-                    ReadOnlySpan<double> t = physics.LastSolverTimings;
-                    for (int k = 0; k < t.Length; k++)
-                    {
-                        StageSums[k] += t[k];
-                    }
+                    StageSums[k] += t[k];
                 }
             }
         });
         solver.Sort();
         InsideSolverMs = solver[solver.Count / 2];
+        StageSteps = solver.Count;
         Census = $"{physics.BodyCount} bodies, {physics.StaticBodyCount} static bodies, {physics.ColliderCount} colliders, {physics.ContactCount} contacts";
-        if (Debug)
-        {
-            foreach (SceneObject o in engine.Objects)
-            {
-                var found = new List<Bonkfest.Platform.Physics.Collider>();
-                o.GetComponents(found);
-                foreach (Bonkfest.Platform.Physics.Collider c in found)
-                {
-                    if (c.Enabled && o.ActiveInHierarchy)
-                    {
-                        string extra = c is Bonkfest.Platform.Physics.MeshCollider m ? $" points {m.Points?.Count}" : string.Empty;
-                        Console.WriteLine($"  collider {o.Name} {c.GetType().Name} trigger {c.IsTrigger} layer {o.Layer} scale {o.Transform.LossyScale}{extra}");
-                    }
-                }
-            }
-
-            Console.WriteLine("stages: " + string.Join(" ", Enum.GetNames<World.Timings>().Select((n, k) => $"{n}={StageSums[k] / solver.Count:F4}")));
-            var bodies = engine.Objects.Select(static o => o.GetComponent<Bonkfest.Platform.Physics.Rigidbody>()).Where(static b => b is not null && b.SceneObject.ActiveInHierarchy).ToList();
-            Console.WriteLine($"match bodies: {bodies.Count}, sleeping {bodies.Count(static b => b!.IsSleeping)}, kinematic {bodies.Count(static b => b!.IsKinematic)}; " + string.Join(", ", bodies.GroupBy(static b => b!.SceneObject.Name).Select(static g => $"{g.Key} x{g.Count()}")));
-        }
-
         int capsules = 0;
         int coins = 0;
         foreach (SceneObject o in engine.Objects)
@@ -187,10 +147,10 @@ internal static class HeadlessBench
     /// A plain Jitter world as the game sets it up (gravity, 4 substeps, 1/50 s steps): a floor,
     /// rotation-locked capsules running in circles and coins spilled in a heap between them.
     /// </summary>
-    private static Figure Raw(int capsules, int coins, int repeats, int frames)
+    private static Figure Raw(int capsules, int coins, int repeats, int frames, bool deterministic = false)
     {
         var world = new World { SubstepCount = 4, Gravity = new JVector(0f, -9.81f, 0f) };
-        if (Environment.GetEnvironmentVariable("BENCH_DET") == "1")
+        if (deterministic)
         {
             world.SolveMode = SolveMode.Deterministic;
         }
@@ -221,7 +181,7 @@ internal static class HeadlessBench
 
         float time = 0f;
         double accumulator = 0;
-        var solver = new List<double>();
+        var solver = new List<double>(600 + (repeats * frames));
         void Frame()
         {
             // The engine's frame: 1/60 s of time in 1/50 s steps.
@@ -245,7 +205,7 @@ internal static class HeadlessBench
                 }
 
                 solver.Add(sum);
-                if (Debug && capsules == 4 && coins == 19)
+                if (capsules == 4 && coins == 19 && !deterministic)
                 {
                     for (int k = 0; k < world.DebugTimings.Length; k++)
                     {
@@ -260,19 +220,14 @@ internal static class HeadlessBench
             Frame();
         }
 
-        if (Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1")
-        {
-            Console.WriteLine($"raw {capsules}+{coins}: active {runners.Count(static b => b.IsActive)} of {runners.Length} runners, first at {runners[0].Position}");
-        }
-
         // Per step: a frame of 1/60 s holds 5/6 of a step on average.
         solver.Clear();
         Figure perFrame = Time(repeats, frames, Frame);
         solver.Sort();
         RawSolverMs = solver[solver.Count / 2];
-        if (Debug && capsules == 4 && coins == 19)
+        if (capsules == 4 && coins == 19 && !deterministic)
         {
-            Console.WriteLine("raw stages: " + string.Join(" ", Enum.GetNames<World.Timings>().Select((n, k) => $"{n}={RawStageSums[k] / (solver.Count + 600 * 0.833):F4}")));
+            RawStageSteps = solver.Count + 500;
         }
         world.Dispose();
         const double StepsPerFrame = FrameSeconds / GameTime.FixedStep;

@@ -19,7 +19,6 @@ internal static class HeadlessSteady
 
     public static void Run()
     {
-        using AllocationListener? listener = Environment.GetEnvironmentVariable("BENCH_TYPES") == "1" ? new AllocationListener() : null;
         using var engine = new Engine(new EngineOptions { Seed = 7 });
         GameScenes.Register(engine);
         engine.LoadSceneNow(GameScenes.GameIndex);
@@ -41,7 +40,6 @@ internal static class HeadlessSteady
 
             if (f == WarmupFrames)
             {
-                listener?.Recording = true;
                 gcAfterWarmup = Collections();
             }
 
@@ -65,23 +63,10 @@ internal static class HeadlessSteady
                 plainBytes += bytes;
                 plainFrames++;
                 dirtyPlainFrames += bytes > 0 ? 1 : 0;
-                if (bytes > 0 && Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1")
-                {
-                    Console.WriteLine($"frame {f}: {bytes} bytes, state {GameManager.gameState}");
-                }
             }
         }
 
         int[] gcAtEnd = Collections();
-        if (listener is not null)
-        {
-            listener.Recording = false;
-            foreach ((string type, long count) in listener.ByType.OrderByDescending(static p => p.Value).Take(30))
-            {
-                Console.WriteLine($"  allocated {count,6} x {type}");
-            }
-        }
-
         int frames = plainFrames + lifeFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Steady state of a 60 s level-1 match (whole process, after {WarmupFrames} frames of warm-up; goal 0 bytes a frame, no GC):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  all frames                 {(double)(plainBytes + lifeBytes) / frames,8:F1} bytes/frame over {frames} frames"));
