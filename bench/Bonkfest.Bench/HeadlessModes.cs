@@ -11,6 +11,8 @@ internal static class HeadlessModes
           startproc DLL         whole-process start of the desktop build DLL to its first menu frame, headless
           steady                bytes a frame, garbage collections and peak memory of a 60 s level-1 match
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
+          soak SECONDS          play autoplayed level-1 matches for a while (to sample with a profiler)
+          headless-help         this list
         """;
 
     /// <summary>Runs the mode named by <paramref name="args"/>[0]; false when it is not one of these.</summary>
@@ -33,6 +35,9 @@ internal static class HeadlessModes
                 return true;
             case "startproc" when args.Length >= 2:
                 ProcessStart.Run(args[1], 9);
+                return true;
+            case "headless-help":
+                Console.WriteLine(Usage);
                 return true;
             case "noop":
                 return true;
