@@ -21,7 +21,28 @@ internal static class FightBench
 
     public static (double Ms, double Bytes) Measure(int fighters)
     {
-        using var engine = new Engine(new EngineOptions { Seed = 11 });
+        using Engine engine = Build(fighters);
+        for (int i = 0; i < Warmup; i++)
+        {
+            engine.Frame(FrameSeconds);
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++)
+        {
+            engine.Frame(FrameSeconds);
+        }
+
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return (watch.Elapsed.TotalMilliseconds / Frames, (double)bytes / Frames);
+    }
+
+    /// <summary>The brawl's scene: ground, navigation surface and the fighters, before its first frame.</summary>
+    public static Engine Build(int fighters)
+    {
+        var engine = new Engine(new EngineOptions { Seed = 11 });
         float size = 6f + MathF.Sqrt(fighters) * 3f;
         var ground = new SceneObject(engine, "Ground") { Tag = "Ground" };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -42,21 +63,7 @@ internal static class FightBench
             o.GetComponent<AIController>()!.TargetTags.Add(MeleeCharacterFactory.EnemyTag);
         }
 
-        for (int i = 0; i < Warmup; i++)
-        {
-            engine.Frame(FrameSeconds);
-        }
-
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
-        {
-            engine.Frame(FrameSeconds);
-        }
-
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return (watch.Elapsed.TotalMilliseconds / Frames, (double)bytes / Frames);
+        return engine;
     }
 
     private static Material Mat(string name) => new(name, Color.White);

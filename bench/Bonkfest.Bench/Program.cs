@@ -8,6 +8,11 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
+if (HeadlessModes.TryRun(args))
+{
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "tuning")
 {
     // dotnet run -c Release --project bench/Bonkfest.Bench -- tuning [-v] [seeds] [level ...]

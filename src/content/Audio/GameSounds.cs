@@ -10,17 +10,34 @@ namespace Bonkfest.Content;
 /// </summary>
 public sealed class GameSounds
 {
-    private readonly Lazy<AudioClip> _mainTheme = Once(() => MenuTheme.Render());
-    private readonly Lazy<AudioClip> _ambient = Once(() => FightTheme.Render());
-    private readonly Lazy<AudioClip> _win = Once(() => Jingles.Win());
-    private readonly Lazy<AudioClip> _lose = Once(() => Jingles.Lose());
-    private readonly Lazy<AudioClip> _click = Once(() => SoundEffects.Click());
-    private readonly Lazy<AudioClip> _slap1 = Once(() => SoundEffects.Slap(0));
-    private readonly Lazy<AudioClip> _slap2 = Once(() => SoundEffects.Slap(1));
-    private readonly Lazy<AudioClip> _slap3 = Once(() => SoundEffects.Slap(2));
-    private readonly Lazy<AudioClip> _hurt = Once(() => SoundEffects.Hurt());
-    private readonly Lazy<AudioClip> _coin = Once(() => SoundEffects.Coin());
-    private readonly Lazy<AudioClip> _whoosh = Once(() => SoundEffects.Whoosh());
+    private readonly Lazy<AudioClip> _mainTheme;
+    private readonly Lazy<AudioClip> _ambient;
+    private readonly Lazy<AudioClip> _win;
+    private readonly Lazy<AudioClip> _lose;
+    private readonly Lazy<AudioClip> _click;
+    private readonly Lazy<AudioClip> _slap1;
+    private readonly Lazy<AudioClip> _slap2;
+    private readonly Lazy<AudioClip> _slap3;
+    private readonly Lazy<AudioClip> _hurt;
+    private readonly Lazy<AudioClip> _coin;
+    private readonly Lazy<AudioClip> _whoosh;
+
+    private string? _cacheDirectory;
+
+    public GameSounds()
+    {
+        _mainTheme = Once("mainTheme", () => MenuTheme.Render());
+        _ambient = Once("ambient", () => FightTheme.Render());
+        _win = Once("win", () => Jingles.Win());
+        _lose = Once("lose", () => Jingles.Lose());
+        _click = Once("click", () => SoundEffects.Click());
+        _slap1 = Once("slap1", () => SoundEffects.Slap(0));
+        _slap2 = Once("slap2", () => SoundEffects.Slap(1));
+        _slap3 = Once("slap3", () => SoundEffects.Slap(2));
+        _hurt = Once("hurt", () => SoundEffects.Hurt());
+        _coin = Once("coin", () => SoundEffects.Coin());
+        _whoosh = Once("whoosh", () => SoundEffects.Whoosh());
+    }
 
     /// <summary>The set shared by the whole run.</summary>
     public static GameSounds Shared { get; } = new();
@@ -91,5 +108,14 @@ public sealed class GameSounds
         _mainTheme, _ambient, _win, _lose, _click, _slap1, _slap2, _slap3, _hurt, _coin, _whoosh,
     ];
 
-    private static Lazy<AudioClip> Once(Func<AudioClip> render) => new(render, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Keeps rendered clips in <paramref name="directory"/> (created when needed) and reads them
+    /// back in later runs instead of synthesising them again. Files from another build of the game,
+    /// and damaged ones, are rendered anew and replaced. Call before the first clip is used.
+    /// </summary>
+    public void UseCache(string directory) => _cacheDirectory = directory;
+
+    private Lazy<AudioClip> Once(string key, Func<AudioClip> render) =>
+        new(() => SoundCache.Load(_cacheDirectory, key) ?? SoundCache.Store(_cacheDirectory, key, render()), LazyThreadSafetyMode.ExecutionAndPublication);
 }

@@ -32,6 +32,9 @@ public sealed class AutoPlayer : Component
     /// <summary>How far ahead the ground is probed before running on.</summary>
     public float EdgeLookAhead { get; set; } = 1.4f;
 
+    /// <summary>Raised with each pointer event as it is queued, so a match played by the autoplayer can be written down as an input script.</summary>
+    public event Action<InputEvent>? Sent;
+
     /// <summary>Pointer events sent so far, for checks that the player really played.</summary>
     public int EventsSent { get; private set; }
 
@@ -219,5 +222,6 @@ public sealed class AutoPlayer : Component
     {
         EventsSent++;
         Engine.Input.Enqueue(e);
+        Sent?.Invoke(e);
     }
 }

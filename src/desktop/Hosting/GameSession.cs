@@ -176,7 +176,9 @@ internal sealed class GameSession : IDisposable
             _audioOut = null;
         }
 
-        // The music, the sounds and the skin pictures are made on workers while the splash shows.
+        // The music and sounds come from the data directory's cache, or are synthesised (and
+        // cached) on a worker while the splash shows; the skin pictures are drawn on workers too.
+        GameSounds.Shared.UseCache(Path.Combine(DataDirectory, "cache", "sounds"));
         _ = GameSounds.Shared.Prewarm();
         _ = SkinCatalog.Prewarm();
         Engine.LoadSceneNow(_firstScene);

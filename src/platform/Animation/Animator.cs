@@ -10,7 +10,7 @@ namespace Bonkfest.Platform.Animation;
 /// of 0 freezes it). Bones are found by name among this object and its descendants; every match
 /// is driven, so several models under one animator move together.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     private readonly Dictionary<Transform, (Quaternion Rotation, Vector3 Position)> _rest = new();
     private readonly List<Transform> _scratchTargets = new();
@@ -24,17 +24,8 @@ public sealed class Animator : Component
     // Parameters.
     private float[] _values = [];
 
-    // Per layer.
-    private int[] _current = [];
-    private float[] _time = [];
-    private float[] _prevNorm = [];
-    private bool[] _entered = [];
-    private int[] _next = [];
-    private float[] _nextTime = [];
-    private bool[] _nextEntered = [];
-    private float[] _fadeElapsed = [];
-    private float[] _fadeDuration = [];
-    private float[] _layerWeight = [];
+    // Per layer of the controller.
+    private LayerPlayback[] _layers = [];
 
     // Per bone of the skeleton.
     private Pose _poseA = new(0);
@@ -106,13 +97,13 @@ public sealed class Animator : Component
 
     public int GetLayerIndex(string name) => _controller?.LayerIndex(name) ?? -1;
 
-    public float GetLayerWeight(int layer) => EnsureBound() && (uint)layer < (uint)_layerWeight.Length ? _layerWeight[layer] : 0f;
+    public float GetLayerWeight(int layer) => EnsureBound() && (uint)layer < (uint)_layers.Length ? _layers[layer].Weight : 0f;
 
     public void SetLayerWeight(int layer, float weight)
     {
-        if (EnsureBound() && (uint)layer < (uint)_layerWeight.Length)
+        if (EnsureBound() && (uint)layer < (uint)_layers.Length)
         {
-            _layerWeight[layer] = Math.Clamp(float.IsFinite(weight) ? weight : 0f, 0f, 1f);
+            _layers[layer].Weight = Math.Clamp(float.IsFinite(weight) ? weight : 0f, 0f, 1f);
         }
     }
 
@@ -125,21 +116,21 @@ public sealed class Animator : Component
             return default;
         }
 
-        return Snapshot(layer, _current[layer], _time[layer]);
+        return Snapshot(layer, _layers[layer].Current, _layers[layer].Time);
     }
 
     /// <summary>The state a running cross-fade goes to; empty when the layer is not in transition.</summary>
     public AnimatorStateInfo GetNextState(int layer)
     {
-        if (!CheckLayer(layer) || _next[layer] < 0)
+        if (!CheckLayer(layer) || _layers[layer].Next < 0)
         {
             return default;
         }
 
-        return Snapshot(layer, _next[layer], _nextTime[layer]);
+        return Snapshot(layer, _layers[layer].Next, _layers[layer].NextTime);
     }
 
-    public bool IsInTransition(int layer) => EnsureBound() && (uint)layer < (uint)_next.Length && _next[layer] >= 0;
+    public bool IsInTransition(int layer) => EnsureBound() && (uint)layer < (uint)_layers.Length && _layers[layer].Next >= 0;
 
     /// <summary>Jumps the layer to the named state at a normalised time, ending any cross-fade.</summary>
     public void Play(string state, int layer = 0, float normalizedTime = 0f)
@@ -210,7 +201,7 @@ public sealed class Animator : Component
 
         float delta = dt * _speed;
         int version = _bindVersion;
-        int layers = _current.Length;
+        int layers = _layers.Length;
         for (int i = 0; i < layers; i++)
         {
             if (_controller!.Layers[i].States.Count == 0)
@@ -234,15 +225,15 @@ public sealed class Animator : Component
     private void Advance(int layer, float delta)
     {
         AnimatorLayer l = _controller!.Layers[layer];
-        AnimatorState cur = l.States[_current[layer]];
-        float prevNorm = _time[layer] / cur.Length;
-        bool entered = _entered[layer];
-        _time[layer] += delta * StateSpeed(cur);
-        _entered[layer] = false;
-        float norm = _time[layer] / cur.Length;
-        _prevNorm[layer] = entered ? -1e-6f : prevNorm;
+        AnimatorState cur = l.States[_layers[layer].Current];
+        float prevNorm = _layers[layer].Time / cur.Length;
+        bool entered = _layers[layer].Entered;
+        _layers[layer].Time += delta * StateSpeed(cur);
+        _layers[layer].Entered = false;
+        float norm = _layers[layer].Time / cur.Length;
+        _layers[layer].PreviousNormalized = entered ? -1e-6f : prevNorm;
 
-        int next = _next[layer];
+        int next = _layers[layer].Next;
         if (next < 0)
         {
             FireEvents(cur, prevNorm, norm, entered);
@@ -250,25 +241,25 @@ public sealed class Animator : Component
         }
 
         AnimatorState target = l.States[next];
-        float nextPrev = _nextTime[layer] / target.Length;
-        bool nextEntered = _nextEntered[layer];
-        _nextTime[layer] += delta * StateSpeed(target);
-        _nextEntered[layer] = false;
-        _fadeElapsed[layer] += delta;
+        float nextPrev = _layers[layer].NextTime / target.Length;
+        bool nextEntered = _layers[layer].NextEntered;
+        _layers[layer].NextTime += delta * StateSpeed(target);
+        _layers[layer].NextEntered = false;
+        _layers[layer].FadeElapsed += delta;
         int version = _bindVersion;
-        FireEvents(target, nextPrev, _nextTime[layer] / target.Length, nextEntered);
+        FireEvents(target, nextPrev, _layers[layer].NextTime / target.Length, nextEntered);
         if (version != _bindVersion || !_bound)
         {
             return;
         }
 
-        if (_fadeElapsed[layer] >= _fadeDuration[layer])
+        if (_layers[layer].FadeElapsed >= _layers[layer].FadeDuration)
         {
-            float t = _nextTime[layer];
-            _current[layer] = next;
-            _time[layer] = t;
-            _next[layer] = -1;
-            _prevNorm[layer] = t / target.Length;
+            float t = _layers[layer].NextTime;
+            _layers[layer].Current = next;
+            _layers[layer].Time = t;
+            _layers[layer].Next = -1;
+            _layers[layer].PreviousNormalized = t / target.Length;
         }
     }
 
@@ -295,7 +286,7 @@ public sealed class Animator : Component
                 continue;
             }
 
-            bool toSelf = t.DestinationIndex == (_next[layer] >= 0 ? _next[layer] : _current[layer]);
+            bool toSelf = t.DestinationIndex == (_layers[layer].Next >= 0 ? _layers[layer].Next : _layers[layer].Current);
             if (toSelf && !t.CanTransitionToSelf)
             {
                 continue;
@@ -309,13 +300,13 @@ public sealed class Animator : Component
             }
         }
 
-        if (_next[layer] >= 0)
+        if (_layers[layer].Next >= 0)
         {
             return;
         }
 
-        AnimatorState cur = l.States[_current[layer]];
-        float norm = _time[layer] / cur.Length;
+        AnimatorState cur = l.States[_layers[layer].Current];
+        float norm = _layers[layer].Time / cur.Length;
         for (int i = 0; i < cur.Transitions.Count; i++)
         {
             AnimatorTransition t = cur.Transitions[i];
@@ -326,7 +317,7 @@ public sealed class Animator : Component
 
             if (t.ExitTime is float exit)
             {
-                if (!ExitReached(cur, _prevNorm[layer], norm, exit))
+                if (!ExitReached(cur, _layers[layer].PreviousNormalized, norm, exit))
                 {
                     continue;
                 }
@@ -402,16 +393,16 @@ public sealed class Animator : Component
 
     private void StartTransition(int layer, int destination, float duration)
     {
-        if (_next[layer] >= 0)
+        if (_layers[layer].Next >= 0)
         {
             // Interrupted: continue from whichever state shows more.
-            if (_fadeElapsed[layer] >= 0.5f * _fadeDuration[layer])
+            if (_layers[layer].FadeElapsed >= 0.5f * _layers[layer].FadeDuration)
             {
-                _current[layer] = _next[layer];
-                _time[layer] = _nextTime[layer];
+                _layers[layer].Current = _layers[layer].Next;
+                _layers[layer].Time = _layers[layer].NextTime;
             }
 
-            _next[layer] = -1;
+            _layers[layer].Next = -1;
         }
 
         if (!float.IsFinite(duration) || duration <= 0f)
@@ -420,153 +411,21 @@ public sealed class Animator : Component
             return;
         }
 
-        _next[layer] = destination;
-        _nextTime[layer] = 0f;
-        _nextEntered[layer] = true;
-        _fadeElapsed[layer] = 0f;
-        _fadeDuration[layer] = duration;
+        _layers[layer].Next = destination;
+        _layers[layer].NextTime = 0f;
+        _layers[layer].NextEntered = true;
+        _layers[layer].FadeElapsed = 0f;
+        _layers[layer].FadeDuration = duration;
     }
 
     private void Enter(int layer, int state, float time)
     {
-        _current[layer] = state;
-        _time[layer] = time;
-        _entered[layer] = true;
-        _prevNorm[layer] = -1e-6f;
-        _next[layer] = -1;
+        _layers[layer].Current = state;
+        _layers[layer].Time = time;
+        _layers[layer].Entered = true;
+        _layers[layer].PreviousNormalized = -1e-6f;
+        _layers[layer].Next = -1;
     }
-
-    // ---- events ---------------------------------------------------------------------------------
-
-    private void FireEvents(AnimatorState s, float prevNorm, float norm, bool entered)
-    {
-        IReadOnlyList<AnimationEvent> events = s.Events;
-        if (events.Count == 0 || (norm <= prevNorm && !entered))
-        {
-            return;
-        }
-
-        int version = _bindVersion;
-        for (int i = 0; i < events.Count && version == _bindVersion; i++)
-        {
-            AnimationEvent e = events[i];
-            if (!s.Loop)
-            {
-                bool crossed = (e.NormalizedTime > prevNorm || (entered && e.NormalizedTime >= prevNorm)) && e.NormalizedTime <= norm;
-                if (crossed)
-                {
-                    Fire(e, s);
-                }
-
-                continue;
-            }
-
-            // Once in every pass the playback went through.
-            float first = MathF.Floor(prevNorm);
-            for (float k = first; k + e.NormalizedTime <= norm && version == _bindVersion; k += 1f)
-            {
-                float at = k + e.NormalizedTime;
-                if (at > prevNorm || (entered && at >= prevNorm))
-                {
-                    Fire(e, s);
-                }
-            }
-        }
-    }
-
-    private void Fire(AnimationEvent e, AnimatorState s)
-    {
-        if ((uint)e.Id >= (uint)_receivers.Length)
-        {
-            return;
-        }
-
-        EventReceiver[] receivers = _receivers[e.Id] ??= ResolveReceivers(e, s);
-        for (int i = 0; i < receivers.Length; i++)
-        {
-            EventReceiver r = receivers[i];
-            if (r.Target.IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (e.ArgumentKind)
-                {
-                    case AnimationEventArgumentKind.String:
-                        ((Action<string>)r.Call)(e.StringArgument);
-                        break;
-                    case AnimationEventArgumentKind.Int:
-                        ((Action<int>)r.Call)(e.IntArgument);
-                        break;
-                    case AnimationEventArgumentKind.Float:
-                        ((Action<float>)r.Call)(e.FloatArgument);
-                        break;
-                    default:
-                        ((Action)r.Call)();
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Engine.Log.Error($"Animation event '{e.MethodName}' on '{r.Target}' failed: {ex}", r.Target);
-            }
-        }
-    }
-
-    private EventReceiver[] ResolveReceivers(AnimationEvent e, AnimatorState s)
-    {
-        Type? argType = e.ArgumentKind switch
-        {
-            AnimationEventArgumentKind.String => typeof(string),
-            AnimationEventArgumentKind.Int => typeof(int),
-            AnimationEventArgumentKind.Float => typeof(float),
-            _ => null,
-        };
-        Type[] signature = argType is null ? Type.EmptyTypes : [argType];
-        Type delegateType = argType is null ? typeof(Action) : typeof(Action<>).MakeGenericType(argType);
-
-        var found = new List<EventReceiver>();
-        foreach (Component c in SceneObject.Components)
-        {
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            MethodInfo? m = FindMethod(c.GetType(), e.MethodName, signature);
-            if (m is not null)
-            {
-                found.Add(new EventReceiver(c, Delegate.CreateDelegate(delegateType, c, m)));
-            }
-        }
-
-        if (found.Count == 0)
-        {
-            Engine.Log.Warning(
-                $"Animation event of state '{s.Name}' on '{Name}': no component has a method '{e.MethodName}' with {(argType is null ? "no argument" : "one " + argType.Name + " argument")}.",
-                this);
-        }
-
-        return found.ToArray();
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name, Type[] signature)
-    {
-        for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, signature);
-            if (m is not null && m.ReturnType == typeof(void))
-            {
-                return m;
-            }
-        }
-
-        return null;
-    }
-
-    private readonly record struct EventReceiver(Component Target, Delegate Call);
 
     // ---- pose -------------------------------------------------------------------------------------
 
@@ -577,24 +436,24 @@ public sealed class Animator : Component
         Array.Fill(_accRotation, Quaternion.Identity);
         Array.Clear(_accOffset);
 
-        for (int layer = 0; layer < _current.Length; layer++)
+        for (int layer = 0; layer < _layers.Length; layer++)
         {
-            float w = _layerWeight[layer];
+            float w = _layers[layer].Weight;
             AnimatorLayer l = c.Layers[layer];
             if (w <= 0f || l.States.Count == 0)
             {
                 continue;
             }
 
-            bool hasA = Evaluate(l.States[_current[layer]], _time[layer], _poseA);
-            int next = _next[layer];
-            bool hasB = next >= 0 && Evaluate(l.States[next], _nextTime[layer], _poseB);
+            bool hasA = Evaluate(l.States[_layers[layer].Current], _layers[layer].Time, _poseA);
+            int next = _layers[layer].Next;
+            bool hasB = next >= 0 && Evaluate(l.States[next], _layers[layer].NextTime, _poseB);
             if (!hasA && !hasB)
             {
                 continue;
             }
 
-            float fade = next >= 0 ? Math.Clamp(_fadeElapsed[layer] / _fadeDuration[layer], 0f, 1f) : 0f;
+            float fade = next >= 0 ? Math.Clamp(_layers[layer].FadeElapsed / _layers[layer].FadeDuration, 0f, 1f) : 0f;
             bool[]? mask = l.MaskTable;
             for (int b = 0; b < bones; b++)
             {
@@ -665,160 +524,6 @@ public sealed class Animator : Component
         pose.Clear();
         s.Pose(pose, t, t / s.Length);
         return true;
-    }
-
-    // ---- binding ----------------------------------------------------------------------------------
-
-    private bool EnsureBound()
-    {
-        if (_controller is null || SceneObjectOrNull is null)
-        {
-            return false;
-        }
-
-        if (!_bound)
-        {
-            Bind();
-        }
-
-        return true;
-    }
-
-    private bool CheckLayer(int layer)
-    {
-        if (!EnsureBound())
-        {
-            return false;
-        }
-
-        if ((uint)layer < (uint)_current.Length && _controller!.Layers[layer].States.Count > 0)
-        {
-            return true;
-        }
-
-        if (ShouldReport(LayerKey(layer)))
-        {
-            Engine.Log.Warning($"Animator on '{Name}': controller '{_controller!.Name}' has no layer {layer} with states.", this);
-        }
-
-        return false;
-    }
-
-    private AnimatorStateInfo Snapshot(int layer, int state, float time)
-    {
-        AnimatorState s = _controller!.Layers[layer].States[state];
-        return new AnimatorStateInfo(s.Name, time / s.Length, s.Length, s.Loop, s.Speed * _speed);
-    }
-
-    private void Bind()
-    {
-        AnimationController c = _controller!;
-        c.Compile();
-        foreach (string problem in c.Problems)
-        {
-            Report(problem, problem);
-        }
-
-        _values = new float[c.Parameters.Count];
-        for (int i = 0; i < _values.Length; i++)
-        {
-            _values[i] = c.Parameters[i].Kind == AnimatorParameterKind.Trigger ? 0f : c.Parameters[i].DefaultValue;
-        }
-
-        // Layers without states are kept so layer indices stay those of the asset; they pose nothing.
-        int layers = c.Layers.Count;
-        _current = new int[layers];
-        _time = new float[layers];
-        _prevNorm = new float[layers];
-        _entered = new bool[layers];
-        _next = new int[layers];
-        _nextTime = new float[layers];
-        _nextEntered = new bool[layers];
-        _fadeElapsed = new float[layers];
-        _fadeDuration = new float[layers];
-        _layerWeight = new float[layers];
-        for (int i = 0; i < layers; i++)
-        {
-            AnimatorLayer l = c.Layers[i];
-            _layerWeight[i] = l.States.Count > 0 ? l.Weight : 0f;
-            _next[i] = -1;
-            if (l.States.Count > 0)
-            {
-                Enter(i, l.DefaultStateIndex, 0f);
-            }
-        }
-
-        int bones = c.BoneNames.Count;
-        _poseA = new Pose(bones);
-        _poseB = new Pose(bones);
-        _accRotation = new Quaternion[bones];
-        _accOffset = new Vector3[bones];
-        _driven = new bool[bones];
-        _receivers = new EventReceiver[]?[c.AllEvents.Length];
-        _bound = true;
-        _bonesBound = false;
-        _bindVersion++;
-    }
-
-    private void BindBones()
-    {
-        AnimationController c = _controller!;
-        var byName = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < c.BoneNames.Count; i++)
-        {
-            byName.TryAdd(c.BoneNames[i], i);
-        }
-
-        _scratchTargets.Clear();
-        _scratchBones.Clear();
-        Collect(Transform, byName);
-        _targets = _scratchTargets.ToArray();
-        _targetBone = _scratchBones.ToArray();
-        _restRotation = new Quaternion[_targets.Length];
-        _restPosition = new Vector3[_targets.Length];
-        for (int i = 0; i < _targets.Length; i++)
-        {
-            Transform t = _targets[i];
-            if (!_rest.TryGetValue(t, out (Quaternion Rotation, Vector3 Position) rest))
-            {
-                rest = (t.LocalRotation, t.LocalPosition);
-                _rest[t] = rest;
-            }
-
-            _restRotation[i] = rest.Rotation;
-            _restPosition[i] = rest.Position;
-        }
-
-        _scratchTargets.Clear();
-        _scratchBones.Clear();
-        _bonesBound = true;
-    }
-
-    private void Collect(Transform t, Dictionary<string, int> byName)
-    {
-        if (byName.TryGetValue(t.Name, out int bone))
-        {
-            _scratchTargets.Add(t);
-            _scratchBones.Add(bone);
-        }
-
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            Collect(t.GetChild(i), byName);
-        }
-    }
-
-    /// <summary>Puts every bone the old controller moved back to its rest pose.</summary>
-    private void RestoreRest()
-    {
-        for (int i = 0; i < _targets.Length; i++)
-        {
-            if (_driven.Length > _targetBone[i] && _driven[_targetBone[i]])
-            {
-                _targets[i].LocalRotation = _restRotation[i];
-                _targets[i].LocalPosition = _restPosition[i];
-            }
-        }
     }
 
     // ---- helpers --------------------------------------------------------------------------------

@@ -371,13 +371,15 @@ public class MovementController : Component
             planar = _lastCommand;
         }
 
-        // On its feet and not knocked back, the fighter is not launched by what it bumps into (a
-        // fighter knocked against it, a loose coin): a rise of contact speed is capped, which
-        // still climbs a slope. A far faster rise is a deliberate throw and is left alone.
+        // On its feet, the fighter is not launched by what it bumps into (a fighter knocked against
+        // it, a loose coin): a rise of contact speed is capped, which still climbs a slope. While
+        // knocked back it may rise as fast as the knock-back's own hop, no faster. A far faster
+        // rise is a deliberate throw and is left alone.
         float vy = v.Y;
-        if (IsGrounded && !_knockedBack && vy > MaxGroundedRiseSpeed && vy < ThrowSpeed)
+        float riseCap = _knockedBack ? MathF.Max(MaxGroundedRiseSpeed, KnockbackLift) : MaxGroundedRiseSpeed;
+        if (IsGrounded && vy > riseCap && vy < ThrowSpeed)
         {
-            vy = MaxGroundedRiseSpeed;
+            vy = riseCap;
         }
 
         body.Velocity = new Vector3(planar.X, vy, planar.Z);

@@ -13,18 +13,16 @@ namespace Bonkfest.Platform.Physics;
 /// step it picks up collider and body changes and transforms moved by game code; after it, it writes
 /// the simulated poses back to the transforms and delivers contact and trigger notifications.
 /// Also answers overlap, ray and sphere queries and holds the global layer collision switch.
+/// The queries are in PhysicsWorld.Queries.cs, the pose exchange with the transforms around each
+/// step in PhysicsWorld.BodySync.cs and the notifications in <see cref="ContactTracker"/>.
 /// </summary>
-public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
+public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
 
-    private const ulong TriggerBit = 1UL << 63;
-
-    /// <summary>How far a contact's used-in-the-last-solve bit sits above its still-valid bit in the usage mask.</summary>
-    private const int SolvedShift = 4;
-
     private readonly World _world;
+    private readonly ContactTracker _contacts;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<StaticBody> _statics = new();
     private readonly Dictionary<SceneObject, StaticBody> _staticByObject = new();
@@ -34,12 +32,8 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
     private readonly List<Rigidbody> _queuedBodies = new();
     private readonly List<Collider> _scratch = new();
     private readonly uint[] _ignoredLayers = new uint[LayerRegistry.Count];
-    private readonly Dictionary<ulong, ContactPair> _pairs = new();
-    private readonly List<PendingEvent> _events = new();
-    private readonly List<ContactPoint> _eventContacts = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private readonly List<ArbiterKey> _purge = new();
-    private readonly Collision _collision = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private int _queryMask;
@@ -53,9 +47,18 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         : base(engine)
     {
         _world = new World();
-        _world.NarrowPhaseFilter = this;
+        // Pairs with a trigger or between layers that ignore each other are dropped before their
+        // shapes are tested: triggers are found by this world's own overlap scan, and a trigger
+        // sphere deep inside the floor would otherwise cost a full penetration search every step.
+        _world.BroadPhaseFilter = this;
+        _world.NarrowPhaseFilter = null;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.SubstepCount = 4; // joints and stacked bodies stay firm at 50 Hz
+
+        // The regular solver gives slightly different results from one process to the next for the
+        // same bodies; the repeatable one lets a seed and an input script replay a match exactly.
+        _world.SolveMode = SolveMode.Deterministic;
+        _contacts = new ContactTracker(this);
         _rayFilter = AcceptsQueryProxy;
         _sweepFilter = AcceptsQueryProxy;
     }
@@ -88,6 +91,42 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
 
     /// <summary>Steps simulated so far.</summary>
     public int StepCount => _step;
+
+    /// <summary>The collider of a Jitter shape id, for the contact tracker.</summary>
+    internal Dictionary<ulong, Collider> CollidersByShapeId => _byShapeId;
+
+    /// <summary>Enabled trigger colliders, for the contact tracker.</summary>
+    internal List<Collider> Triggers => _triggers;
+
+    /// <summary>Bodies simulated by the physics world (dynamic and kinematic), for diagnostics.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Static bodies (objects with colliders and no <see cref="Rigidbody"/>), for diagnostics.</summary>
+    public int StaticBodyCount => _statics.Count;
+
+    /// <summary>Collider shapes in the world, triggers included, for diagnostics.</summary>
+    public int ColliderCount => _byShapeId.Count;
+
+    /// <summary>Touching shape pairs kept by the solver after the last step, for diagnostics.</summary>
+    public int ContactCount => _world.RawData.Contacts.Length;
+
+    /// <summary>The physics library's own timings of its last step's stages, in milliseconds.</summary>
+    public ReadOnlySpan<double> LastSolverTimings => _world.DebugTimings;
+
+    /// <summary>Milliseconds the physics library itself spent in the last step, by its own timings.</summary>
+    public double LastSolverMilliseconds
+    {
+        get
+        {
+            double sum = 0;
+            foreach (double ms in _world.DebugTimings)
+            {
+                sum += ms;
+            }
+
+            return sum;
+        }
+    }
 
     /// <summary>How far game time has run past the last step, as a fraction of a step (0 to 1), for drawing between steps.</summary>
     public float InterpolationFactor => Math.Clamp(Engine.Time.FixedStepRemainder / GameTime.FixedStep, 0f, 1f);
@@ -130,152 +169,7 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
     public bool GetIgnoreLayerCollision(string layerA, string layerB) =>
         GetIgnoreLayerCollision(Engine.Layers.NameToLayer(layerA), Engine.Layers.NameToLayer(layerB));
 
-    private bool Ignored(int layerA, int layerB) => (_ignoredLayers[layerA & 31] & (1u << (layerB & 31))) != 0;
-
-    // ---- queries ----------------------------------------------------------------------------
-
-    /// <summary>
-    /// Fills <paramref name="results"/> (cleared first) with every collider on the mask whose shape
-    /// intersects the sphere, and returns how many there are.
-    /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool? includeTriggers = null)
-    {
-        results.Clear();
-        if (!PhysicsMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
-        {
-            Engine.Log.Warning($"Physics: OverlapSphere needs a finite centre and radius, got {center} and {radius}.");
-            return 0;
-        }
-
-        Flush();
-        radius = Math.Max(radius, 1e-5f);
-        bool triggers = includeTriggers ?? QueriesHitTriggers;
-        var box = new JBoundingBox(PhysicsMath.ToJ(center - new Vector3(radius)), PhysicsMath.ToJ(center + new Vector3(radius)));
-        _proxies.Clear();
-        _world.DynamicTree.Query(_proxies, box);
-        var sphere = new SupportPrimitives.Sphere(radius);
-        JQuaternion identity = JQuaternion.Identity;
-        JVector position = PhysicsMath.ToJ(center);
-        for (int i = 0; i < _proxies.Count; i++)
-        {
-            if (_proxies[i] is not ColliderShape shape || !Accepts(shape, layerMask, triggers))
-            {
-                continue;
-            }
-
-            RigidBody body = shape.RigidBody!;
-            RigidBodyShape other = shape;
-            JQuaternion orientation = body.Orientation;
-            JVector bodyPosition = body.Position;
-            if (NarrowPhase.Overlap(in sphere, in other, in identity, in orientation, in position, in bodyPosition))
-            {
-                results.Add(shape.Owner);
-            }
-        }
-
-        _proxies.Clear();
-        return results.Count;
-    }
-
-    /// <summary>
-    /// The nearest collider on the mask that the ray meets within <paramref name="maxDistance"/>;
-    /// colliders on <paramref name="ignore"/> or below it (the caster's own body) are passed through.
-    /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool? includeTriggers = null, Transform? ignore = null)
-    {
-        hit = default;
-        if (!ValidCast(origin, direction, maxDistance, "Raycast"))
-        {
-            return false;
-        }
-
-        Flush();
-        _queryMask = layerMask;
-        _queryTriggers = includeTriggers ?? QueriesHitTriggers;
-        _queryIgnore = ignore;
-        JVector o = PhysicsMath.ToJ(origin);
-        JVector d = PhysicsMath.ToJ(Vector3.Normalize(direction));
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(o, d, _rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : _world.DynamicTree.RayCast(o, d, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
-        _queryIgnore = null;
-        if (!found || proxy is not ColliderShape shape)
-        {
-            return false;
-        }
-
-        hit = new RaycastHit
-        {
-            Collider = shape.Owner,
-            Rigidbody = shape.Owner.OwnerBody,
-            Distance = lambda,
-            Point = origin + Vector3.Normalize(direction) * lambda,
-            Normal = PhysicsMath.ToV(normal),
-        };
-        return true;
-    }
-
-    /// <summary>Sweeps a sphere from <paramref name="origin"/> along the direction; the nearest collider on the mask it meets.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool? includeTriggers = null)
-    {
-        hit = default;
-        if (!ValidCast(origin, direction, maxDistance, "SphereCast") || !float.IsFinite(radius) || radius <= 0f)
-        {
-            if (float.IsFinite(radius) && radius <= 0f)
-            {
-                Engine.Log.Warning($"Physics: SphereCast needs a positive radius, got {radius}.");
-            }
-
-            return false;
-        }
-
-        Flush();
-        _queryMask = layerMask;
-        _queryTriggers = includeTriggers ?? QueriesHitTriggers;
-        JVector o = PhysicsMath.ToJ(origin);
-        Vector3 dir = Vector3.Normalize(direction);
-        JVector d = PhysicsMath.ToJ(dir);
-        float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepFilter, null, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda)
-            || proxy is not ColliderShape shape)
-        {
-            return false;
-        }
-
-        Vector3 n = PhysicsMath.ToV(normal);
-        if (Vector3.Dot(n, dir) > 0f)
-        {
-            n = -n;
-        }
-
-        hit = new RaycastHit
-        {
-            Collider = shape.Owner,
-            Rigidbody = shape.Owner.OwnerBody,
-            Distance = lambda,
-            Point = PhysicsMath.ToV(pointB),
-            Normal = lambda > 0f && n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Zero,
-        };
-        return true;
-    }
-
-    private bool ValidCast(Vector3 origin, Vector3 direction, float maxDistance, string what)
-    {
-        if (!PhysicsMath.IsFinite(origin) || !PhysicsMath.IsFinite(direction) || direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance) || maxDistance < 0f)
-        {
-            Engine.Log.Warning($"Physics: {what} needs a finite origin, a non-zero direction and a distance of 0 or more.");
-            return false;
-        }
-
-        return maxDistance > 0f;
-    }
-
-    private bool AcceptsQueryProxy(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && Accepts(shape, _queryMask, _queryTriggers)
-        && (_queryIgnore is null || !shape.Owner.Transform.IsChildOf(_queryIgnore));
-
-    private static bool Accepts(ColliderShape shape, int layerMask, bool triggers) =>
-        (triggers || !shape.IsTrigger) && (layerMask & (1 << (shape.Owner.SceneObject.Layer & 31))) != 0;
+    internal bool Ignored(int layerA, int layerB) => (_ignoredLayers[layerA & 31] & (1u << (layerB & 31))) != 0;
 
     // ---- registration -----------------------------------------------------------------------
 
@@ -626,125 +520,7 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         _world.Step(dt, false);
         _step++;
         AfterStep();
-        ScanContacts();
-        ScanTriggers();
-        CollectExits();
-        Dispatch();
-    }
-
-    private void BeforeStep(float dt)
-    {
-        float inverseDt = 1f / dt;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            Rigidbody rb = _bodies[i];
-            RigidBody body = rb.Body!;
-            Transform t = rb.Transform;
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
-            bool moved = position != rb.WrittenPosition || rotation != rb.WrittenRotation;
-            if (rb.IsKinematic)
-            {
-                if (moved && !rb.HasMoveTarget)
-                {
-                    // Game code moved the transform: glide there during the step so contacts push.
-                    rb.MoveTargetPosition = position;
-                    rb.MoveTargetRotation = rotation;
-                    rb.HasMoveTarget = true;
-                }
-
-                if (rb.HasMoveTarget)
-                {
-                    Vector3 from = PhysicsMath.ToV(body.Position);
-                    Quaternion fromRotation = PhysicsMath.ToQ(body.Orientation);
-                    body.Velocity = PhysicsMath.ToJ((rb.MoveTargetPosition - from) * inverseDt);
-                    body.AngularVelocity = PhysicsMath.ToJ(PhysicsMath.AngularVelocity(fromRotation, rb.MoveTargetRotation, dt));
-                    rb.HasMoveTarget = false;
-                }
-            }
-            else
-            {
-                if (moved)
-                {
-                    body.Position = PhysicsMath.ToJ(position);
-                    body.Orientation = PhysicsMath.ToJ(rotation);
-                    RecordPose(rb, reset: true);
-                }
-
-                if (rb.PendingLinear != Vector3.Zero)
-                {
-                    body.Velocity = PhysicsMath.ToJ(PhysicsMath.ToV(body.Velocity) + rb.PendingLinear);
-                    rb.PendingLinear = Vector3.Zero;
-                }
-
-                if (rb.PendingAngular != Vector3.Zero)
-                {
-                    body.AngularVelocity = PhysicsMath.ToJ(PhysicsMath.ToV(body.AngularVelocity) + rb.PendingAngular);
-                    rb.PendingAngular = Vector3.Zero;
-                }
-            }
-
-            rb.PreStepVelocity = PhysicsMath.ToV(body.Velocity);
-            UpdateShapePoses(rb.Colliders, PhysicsMath.ToV(body.Position), PhysicsMath.ToQ(body.Orientation));
-        }
-
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            StaticBody sb = _statics[i];
-            Transform t = sb.Owner.Transform;
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
-            if (position != sb.Position || rotation != sb.Rotation)
-            {
-                sb.Position = position;
-                sb.Rotation = rotation;
-                sb.Body.Position = PhysicsMath.ToJ(position);
-                sb.Body.Orientation = PhysicsMath.ToJ(rotation);
-            }
-        }
-    }
-
-    /// <summary>Follows colliders whose objects moved within their body (animated hit boxes, rescaled parts).</summary>
-    private static void UpdateShapePoses(List<Collider> colliders, Vector3 framePosition, Quaternion frameRotation)
-    {
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            Collider c = colliders[i];
-            ShapePose(c, framePosition, frameRotation, out JVector translation, out JMatrix transformation);
-            if (translation != c.ShapeTranslation || !PhysicsMath.Same(transformation, c.ShapeTransformation))
-            {
-                c.ShapeTranslation = translation;
-                c.ShapeTransformation = transformation;
-                c.Shape!.Translation = translation;
-                c.Shape.Transformation = transformation;
-            }
-        }
-    }
-
-    private void AfterStep()
-    {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            Rigidbody rb = _bodies[i];
-            RigidBody body = rb.Body!;
-            rb.PreviousPosition = rb.WrittenPosition;
-            rb.PreviousRotation = rb.WrittenRotation;
-            Vector3 position = PhysicsMath.ToV(body.Position);
-            Quaternion rotation = PhysicsMath.ToQ(body.Orientation);
-            if (rb.IsKinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-
-            if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
-            {
-                Transform t = rb.Transform;
-                t.Position = position;
-                t.Rotation = rotation;
-                RecordPose(rb, reset: false);
-            }
-        }
+        _contacts.Track(_step);
     }
 
     private void DropIgnoredContacts()
@@ -775,268 +551,9 @@ public sealed class PhysicsWorld : EngineService, INarrowPhaseFilter
         _purge.Clear();
     }
 
-    // ---- notifications --------------------------------------------------------------------------
-
-    private void ScanContacts()
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        Span<ContactData> contacts = _world.RawData.Contacts;
-        for (int i = 0; i < contacts.Length; i++)
-        {
-            ref ContactData cd = ref contacts[i];
-
-            // A point that pushed the bodies apart in this step's solve counts as touching even when the
-            // step's own motion then broke it: a body sliding along a floor loses its points every step
-            // to their sideways drift and gets new ones the next, so the still-valid bits alone would
-            // report the landing only once the body had nearly stopped.
-            uint used = (cd.UsageMask | (cd.UsageMask >> SolvedShift)) & ContactData.MaskContactAll;
-            if (used == 0
-                || !_byShapeId.TryGetValue(cd.Key.Key1, out Collider? a)
-                || !_byShapeId.TryGetValue(cd.Key.Key2, out Collider? b))
-            {
-                continue;
-            }
-
-            ContactEventKind kind = Touch(a, b, isTrigger: false, out bool fresh);
-            if (!fresh)
-            {
-                continue;
-            }
-
-            // Jitter's normal pushes body 2 away from body 1; seen from A it points towards A.
-            bool aIsFirst = a.Shape!.RigidBody!.Handle.Equals(cd.Body1);
-            Vector3 origin = PhysicsMath.ToV(cd.Body1.Data.Position);
-            int start = _eventContacts.Count;
-            for (int k = 0; k < 4; k++)
-            {
-                if ((used & (1u << k)) == 0)
-                {
-                    continue;
-                }
-
-                ref ContactData.Contact contact = ref Slot(ref cd, k);
-                Vector3 normal = PhysicsMath.ToV(contact.Normal);
-                _eventContacts.Add(new ContactPoint(origin + PhysicsMath.ToV(contact.RelativePosition1), aIsFirst ? -normal : normal));
-            }
-
-            Vector3 va = a.OwnerBody?.PreStepVelocity ?? Vector3.Zero;
-            Vector3 vb = b.OwnerBody?.PreStepVelocity ?? Vector3.Zero;
-            _events.Add(new PendingEvent
-            {
-                Kind = kind,
-                A = a,
-                B = b,
-                RelativeVelocity = va - vb,
-                ContactStart = start,
-                ContactCount = _eventContacts.Count - start,
-            });
-        }
-    }
-
-    private static ref ContactData.Contact Slot(ref ContactData cd, int k)
-    {
-        switch (k)
-        {
-            case 0:
-                return ref cd.Contact0;
-            case 1:
-                return ref cd.Contact1;
-            case 2:
-                return ref cd.Contact2;
-            default:
-                return ref cd.Contact3;
-        }
-    }
-
-    private void ScanTriggers()
-    {
-        for (int i = 0; i < _triggers.Count; i++)
-        {
-            Collider trigger = _triggers[i];
-            ColliderShape triggerShape = trigger.Shape!;
-            RigidBody triggerBody = triggerShape.RigidBody!;
-            JBoundingBox box = triggerShape.WorldBoundingBox;
-            _proxies.Clear();
-            _world.DynamicTree.Query(_proxies, box);
-            for (int p = 0; p < _proxies.Count; p++)
-            {
-                if (_proxies[p] is not ColliderShape otherShape)
-                {
-                    continue;
-                }
-
-                Collider other = otherShape.Owner;
-                RigidBody otherBody = otherShape.RigidBody!;
-                if (ReferenceEquals(otherBody, triggerBody)
-                    || (otherShape.IsTrigger && other.Id < trigger.Id)
-                    || (trigger.OwnerBody is null && other.OwnerBody is null)
-                    || Ignored(trigger.SceneObject.Layer, other.SceneObject.Layer)
-                    || !Overlaps(triggerShape, triggerBody, otherShape, otherBody))
-                {
-                    continue;
-                }
-
-                ContactEventKind kind = Touch(trigger, other, isTrigger: true, out bool fresh);
-                if (fresh)
-                {
-                    _events.Add(new PendingEvent { Kind = kind, IsTrigger = true, A = trigger, B = other });
-                }
-            }
-        }
-
-        _proxies.Clear();
-    }
-
-    private static bool Overlaps(RigidBodyShape a, RigidBody bodyA, RigidBodyShape b, RigidBody bodyB)
-    {
-        JQuaternion qa = bodyA.Orientation;
-        JQuaternion qb = bodyB.Orientation;
-        JVector pa = bodyA.Position;
-        JVector pb = bodyB.Position;
-        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
-    }
-
-    /// <summary>Marks a pair as touching in this step; Enter when it was not touching before.</summary>
-    private ContactEventKind Touch(Collider a, Collider b, bool isTrigger, out bool fresh)
-    {
-        ulong key = a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
-        if (isTrigger)
-        {
-            key |= TriggerBit;
-        }
-
-        ref ContactPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
-        if (!existed)
-        {
-            pair.A = a;
-            pair.B = b;
-            pair.IsTrigger = isTrigger;
-            pair.SeenStep = _step;
-            fresh = true;
-            return ContactEventKind.Enter;
-        }
-
-        fresh = pair.SeenStep != _step;
-        pair.SeenStep = _step;
-        return ContactEventKind.Stay;
-    }
-
-    private void CollectExits()
-    {
-        foreach (KeyValuePair<ulong, ContactPair> entry in _pairs)
-        {
-            ContactPair pair = entry.Value;
-            if (pair.SeenStep == _step)
-            {
-                continue;
-            }
-
-            _events.Add(new PendingEvent { Kind = ContactEventKind.Exit, IsTrigger = pair.IsTrigger, A = pair.A, B = pair.B });
-            _pairs.Remove(entry.Key);
-        }
-    }
-
-    private void Dispatch()
-    {
-        Span<ContactPoint> flipped = stackalloc ContactPoint[Collision.MaxContacts];
-        for (int i = 0; i < _events.Count; i++)
-        {
-            PendingEvent e = _events[i];
-            if (e.IsTrigger)
-            {
-                Deliver(e.A, e.B, e.Kind, null);
-                Deliver(e.B, e.A, e.Kind, null);
-                continue;
-            }
-
-            int count = Math.Min(e.ContactCount, Collision.MaxContacts);
-            ReadOnlySpan<ContactPoint> contacts = CollectionsMarshal.AsSpan(_eventContacts).Slice(e.ContactStart, count);
-            for (int k = 0; k < count; k++)
-            {
-                flipped[k] = new ContactPoint(contacts[k].Point, -contacts[k].Normal);
-            }
-
-            _collision.Set(e.A, e.B, e.RelativeVelocity, contacts);
-            Deliver(e.A, e.B, e.Kind, _collision);
-            _collision.Set(e.B, e.A, -e.RelativeVelocity, flipped[..count]);
-            Deliver(e.B, e.A, e.Kind, _collision);
-        }
-
-        _events.Clear();
-        _eventContacts.Clear();
-    }
-
-    /// <summary>Calls the listeners on the collider's object and, once, on its body's object.</summary>
-    private void Deliver(Collider self, Collider other, ContactEventKind kind, Collision? collision)
-    {
-        SceneObject? own = self.SceneObjectOrNull;
-        if (own is null)
-        {
-            return;
-        }
-
-        Notify(own, other, kind, collision);
-        Rigidbody? rb = self.OwnerBody ?? own.GetComponentInParent<Rigidbody>();
-        SceneObject? bodyObject = rb?.SceneObjectOrNull;
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, own))
-        {
-            Notify(bodyObject, other, kind, collision);
-        }
-    }
-
-    private void Notify(SceneObject target, Collider other, ContactEventKind kind, Collision? collision)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (collision is null && c is ITriggerListener trigger)
-                {
-                    switch (kind)
-                    {
-                        case ContactEventKind.Enter:
-                            trigger.OnTriggerEnter(other);
-                            break;
-                        case ContactEventKind.Stay:
-                            trigger.OnTriggerStay(other);
-                            break;
-                        default:
-                            trigger.OnTriggerExit(other);
-                            break;
-                    }
-                }
-                else if (collision is not null && c is ICollisionListener listener)
-                {
-                    switch (kind)
-                    {
-                        case ContactEventKind.Enter:
-                            listener.OnCollisionEnter(collision);
-                            break;
-                        case ContactEventKind.Stay:
-                            listener.OnCollisionStay(collision);
-                            break;
-                        default:
-                            listener.OnCollisionExit(collision);
-                            break;
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                Engine.Log.Error($"Contact notification of {c} failed: {e}", c);
-            }
-        }
-    }
-
-    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-    {
-        if (shapeA is ColliderShape a && shapeB is ColliderShape b)
+        if (proxyA is ColliderShape a && proxyB is ColliderShape b)
         {
             return !a.IsTrigger && !b.IsTrigger && !Ignored(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
         }

@@ -9,24 +9,20 @@ namespace Bonkfest.Platform;
 /// notifications → per-frame → services after update → routines and scheduled calls → tweens →
 /// after-frame → (host draws) → end of frame: destruction, scene load, settings flush.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _update = new();
-    private readonly List<Component> _fixedUpdate = new();
-    private readonly List<Component> _lateUpdate = new();
-    private readonly List<Component> _pendingStart = new();
+    private readonly ComponentDispatch _dispatch;
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double At)> _delayedDestroy = new();
-    private readonly List<EngineService> _services = new();
-    private readonly Dictionary<Type, EngineService> _serviceByType = new();
+    private readonly ServiceRegistry _services;
     private readonly List<SceneObject> _builtRoots = new();
-    private readonly Dictionary<ObjectTemplate, Stack<SceneObject>> _parked = new(ReferenceEqualityComparer.Instance);
+    private readonly TemplatePool _parked = new();
     private bool _unloading;
     private long _nextIndex;
     private int _buildDepth;
     private double _fixedAccumulator;
-    private bool _dispatchDirty;
+    private bool _destroyedSinceCompaction;
 
     public Engine(EngineOptions? options = null)
     {
@@ -36,6 +32,8 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new DebugLog();
         Time = new GameTime();
         Log.UseClock(() => Time.UnscaledTime);
+        _services = new ServiceRegistry(Log);
+        _dispatch = new ComponentDispatch(Log);
         Random = new RandomSource(options.Seed);
         Settings = new StoredSettings(options.DataDirectory, Log, () => Time.UnscaledTime);
         DataDirectory = options.DataDirectory;
@@ -86,6 +84,9 @@ public sealed class Engine : IDisposable
     /// <summary>Set when the game asked to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>How many times a parked instance of a recycled template has begun a new life, for diagnostics.</summary>
+    public long RecycledLives { get; private set; }
+
     /// <summary>Live objects in creation order (destroyed ones are removed at the end of each frame).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -97,38 +98,14 @@ public sealed class Engine : IDisposable
 
     /// <summary>The service of type T, created on first use.</summary>
     public T Service<T>()
-        where T : EngineService
-    {
-        if (_serviceByType.TryGetValue(typeof(T), out EngineService? s))
-        {
-            return (T)s;
-        }
-
-        var created = (T)Activator.CreateInstance(typeof(T), this)!;
-        AddService(created);
-        return created;
-    }
+        where T : EngineService => _services.Get<T>(this);
 
     /// <summary>The service of type T if it has been created.</summary>
     public T? FindService<T>()
-        where T : EngineService => _serviceByType.TryGetValue(typeof(T), out EngineService? s) ? (T)s : null;
+        where T : EngineService => _services.Find<T>();
 
     /// <summary>Registers a service built by the host (for example with a device backend).</summary>
-    public void AddService(EngineService service)
-    {
-        if (!_serviceByType.TryAdd(service.GetType(), service))
-        {
-            throw new InvalidOperationException($"A {service.GetType().Name} is already registered.");
-        }
-
-        int i = 0;
-        while (i < _services.Count && _services[i].Order <= service.Order)
-        {
-            i++;
-        }
-
-        _services.Insert(i, service);
-    }
+    public void AddService(EngineService service) => _services.Add(service);
 
     // ---- frame --------------------------------------------------------------------------
 
@@ -151,9 +128,9 @@ public sealed class Engine : IDisposable
 
         Time.BeginFrame(unscaledDelta);
         Input.Sample();
-        RunServices(ServicePhase.AfterInput);
+        _services.Run(ServicePhase.AfterInput);
 
-        RunStarts();
+        _dispatch.RunStarts();
 
         _fixedAccumulator += Time.FrameDelta;
         int steps = 0;
@@ -165,8 +142,8 @@ public sealed class Engine : IDisposable
             Time.InFixedStep = true;
             try
             {
-                Dispatch(_fixedUpdate, ComponentHooks.FixedUpdate);
-                RunServices(ServicePhase.FixedStep);
+                _dispatch.Run(ComponentHooks.FixedUpdate);
+                _services.Run(ServicePhase.FixedStep);
             }
             finally
             {
@@ -181,26 +158,26 @@ public sealed class Engine : IDisposable
 
         Time.FixedStepRemainder = (float)Math.Max(0, _fixedAccumulator);
 
-        RunStarts();
-        Dispatch(_update, ComponentHooks.Update);
-        RunServices(ServicePhase.AfterUpdate);
+        _dispatch.RunStarts();
+        _dispatch.Run(ComponentHooks.Update);
+        _services.Run(ServicePhase.AfterUpdate);
 
         Routines.Tick();
         Scheduler.Tick();
-        RunServices(ServicePhase.Animate);
+        _services.Run(ServicePhase.Animate);
 
-        Dispatch(_lateUpdate, ComponentHooks.LateUpdate);
-        RunServices(ServicePhase.LateFrame);
+        _dispatch.Run(ComponentHooks.LateUpdate);
+        _services.Run(ServicePhase.LateFrame);
     }
 
     private void PausedUpdate()
     {
         Time.HoldFrame();
         Input.Sample();
-        RunServices(ServicePhase.AfterInput);
-        RunStarts();
-        Dispatch(_update, ComponentHooks.Update, pausedOnly: true);
-        RunServices(ServicePhase.LateFrame);
+        _services.Run(ServicePhase.AfterInput);
+        _dispatch.RunStarts();
+        _dispatch.Run(ComponentHooks.Update, pausedOnly: true);
+        _services.Run(ServicePhase.LateFrame);
     }
 
     /// <summary>The end of a frame: delayed and requested destruction, a pending scene load, the settings flush.</summary>
@@ -225,17 +202,14 @@ public sealed class Engine : IDisposable
             LoadSceneNow(index);
         }
 
-        if (_dispatchDirty)
+        if (_destroyedSinceCompaction)
         {
-            _dispatchDirty = false;
+            _destroyedSinceCompaction = false;
             _objects.RemoveAll(static o => o.IsDestroyed);
-            _update.RemoveAll(static c => c.IsDestroyed);
-            _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdate.RemoveAll(static c => c.IsDestroyed);
-            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _dispatch.RemoveDestroyed();
         }
 
-        RunServices(ServicePhase.EndFrame);
+        _services.Run(ServicePhase.EndFrame);
 
         Settings.Flush();
     }
@@ -288,142 +262,6 @@ public sealed class Engine : IDisposable
 
         _builtRoots.Clear();
         Scenes.RaiseLoaded(index);
-    }
-
-    private enum ServicePhase
-    {
-        AfterInput,
-        FixedStep,
-        AfterUpdate,
-        Animate,
-        LateFrame,
-        EndFrame,
-    }
-
-    private void RunServices(ServicePhase phase)
-    {
-        for (int i = 0; i < _services.Count; i++)
-        {
-            EngineService s = _services[i];
-            try
-            {
-                switch (phase)
-                {
-                    case ServicePhase.AfterInput:
-                        s.AfterInput();
-                        break;
-                    case ServicePhase.FixedStep:
-                        s.FixedStep(GameTime.FixedStep);
-                        break;
-                    case ServicePhase.AfterUpdate:
-                        s.AfterUpdate();
-                        break;
-                    case ServicePhase.Animate:
-                        s.Animate();
-                        break;
-                    case ServicePhase.LateFrame:
-                        s.LateFrame();
-                        break;
-                    case ServicePhase.EndFrame:
-                        s.EndFrame();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{phase} of {s.GetType().Name} failed: {e}");
-            }
-        }
-    }
-
-    private void Dispatch(List<Component> list, ComponentHooks hook, bool pausedOnly = false)
-    {
-        if (_dispatchSorted is false)
-        {
-            SortDispatch();
-        }
-
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = list[i];
-            if (!c.IsActiveAndEnabled || !c.HasStarted || (pausedOnly && !c.UpdatesWhilePaused))
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (hook)
-                {
-                    case ComponentHooks.Update:
-                        c.OnUpdate();
-                        break;
-                    case ComponentHooks.FixedUpdate:
-                        c.OnFixedUpdate();
-                        break;
-                    case ComponentHooks.LateUpdate:
-                        c.OnLateUpdate();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{hook} of {c} failed: {e}", c);
-            }
-        }
-    }
-
-    private bool _dispatchSorted = true;
-
-    private static readonly Comparison<Component> ByCreation = static (a, b) =>
-    {
-        int o = a.SceneObject.CreationIndex.CompareTo(b.SceneObject.CreationIndex);
-        return o != 0 ? o : a.CreationIndex.CompareTo(b.CreationIndex);
-    };
-
-    private void SortDispatch()
-    {
-        _dispatchSorted = true;
-        _update.Sort(ByCreation);
-        _fixedUpdate.Sort(ByCreation);
-        _lateUpdate.Sort(ByCreation);
-    }
-
-    private void RunStarts()
-    {
-        if (_pendingStart.Count == 0)
-        {
-            return;
-        }
-
-        if (!_dispatchSorted)
-        {
-            SortDispatch();
-        }
-
-        // Components added by a first-frame step wait for the next pass.
-        int count = _pendingStart.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = _pendingStart[i];
-            if (c.HasStarted || c.IsDestroyed || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            c.HasStarted = true;
-            try
-            {
-                c.OnStart();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"First-frame step of {c} failed: {e}", c);
-            }
-        }
-
-        _pendingStart.RemoveAll(static c => c.HasStarted || c.IsDestroyed);
     }
 
     // ---- objects and components -----------------------------------------------------------
@@ -536,8 +374,8 @@ public sealed class Engine : IDisposable
     private void WakeComponent(Component c)
     {
         c.IsAwake = true;
-        Enlist(c);
-        _pendingStart.Add(c);
+        _dispatch.Enlist(c);
+        _dispatch.AwaitStart(c);
         try
         {
             c.OnCreate();
@@ -554,27 +392,6 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Puts the component on the per-frame lists of the notifications its type overrides.</summary>
-    private void Enlist(Component c)
-    {
-        ComponentHooks hooks = c.Hooks;
-        if ((hooks & ComponentHooks.Update) != 0)
-        {
-            _update.Add(c);
-        }
-
-        if ((hooks & ComponentHooks.FixedUpdate) != 0)
-        {
-            _fixedUpdate.Add(c);
-        }
-
-        if ((hooks & ComponentHooks.LateUpdate) != 0)
-        {
-            _lateUpdate.Add(c);
-        }
-
-        _dispatchSorted = false;
-    }
-
     private void NotifyEnabled(Component c)
     {
         c.IsEnabledNotified = true;
@@ -644,168 +461,6 @@ public sealed class Engine : IDisposable
         }
     }
 
-    // ---- instantiation ------------------------------------------------------------------
-
-    /// <summary>Builds a fresh copy of the template; with a parent, the template's own pose is taken relative to it.</summary>
-    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => Place(template, parent, null);
-
-    /// <summary>Builds a fresh copy of the template at a world position and rotation, optionally under a parent.</summary>
-    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Place(template, parent, (position, rotation));
-
-    // A new life of a parked instance of a recycled template, or a new build, placed before its notifications run.
-    private SceneObject Place(ObjectTemplate template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
-    {
-        SceneObject? root = TryUnpark(template);
-        bool reused = root is not null;
-        root ??= BuildTemplate(template);
-        if (parent is not null)
-        {
-            root.Transform.SetParent(parent, false);
-        }
-
-        if (pose is (Vector3 position, Quaternion rotation))
-        {
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
-        }
-
-        if (reused)
-        {
-            root.SetActive(true);
-        }
-        else
-        {
-            Wake(root);
-        }
-
-        return root;
-    }
-
-    private SceneObject BuildTemplate(ObjectTemplate template)
-    {
-        SceneObject root;
-        _buildDepth++;
-        try
-        {
-            root = template.Build(this);
-        }
-        finally
-        {
-            _buildDepth--;
-        }
-
-        if (template.Recycled)
-        {
-            Transform t = root.Transform;
-            root.Recycling = (template, t.LocalPosition, t.LocalRotation, t.LocalScale);
-        }
-
-        return root;
-    }
-
-    /// <summary>A new life of a parked instance of a recycled template, at its authored pose and still inactive, or null.</summary>
-    private SceneObject? TryUnpark(ObjectTemplate template)
-    {
-        if (!template.Recycled || !_parked.TryGetValue(template, out Stack<SceneObject>? pool) || pool.Count == 0)
-        {
-            return null;
-        }
-
-        SceneObject root = NewLife(pool.Pop(), null);
-        (_, Vector3 position, Quaternion rotation, Vector3 scale) = root.Recycling!.Value;
-        root.Transform.LocalPosition = position;
-        root.Transform.LocalRotation = rotation;
-        root.Transform.LocalScale = scale;
-        return root;
-    }
-
-    /// <summary>
-    /// Carries a parked tree on in new objects and components that take over its state, so that
-    /// references to the earlier life stay equal to null. The copies count as created now and
-    /// are already awake: they are enabled again, not created again.
-    /// </summary>
-    private SceneObject NewLife(SceneObject parked, Transform? parent)
-    {
-        SceneObject next = parked.CopyForNewLife(parent);
-        next.CreationIndex = _nextIndex++;
-        _objects.Add(next);
-        IReadOnlyList<Component> comps = parked.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i].IsDestroyPending)
-            {
-                continue; // its destruction was asked for in its earlier life
-            }
-
-            Component c = comps[i].CopyForNewLife(next);
-            c.CreationIndex = _nextIndex++;
-            next.AddCopiedComponent(c);
-            Enlist(c);
-            if (!c.HasStarted)
-            {
-                _pendingStart.Add(c);
-            }
-        }
-
-        List<Transform> children = parked.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            SceneObject child = children[i].SceneObject;
-            if (!child.IsDestroyPending)
-            {
-                NewLife(child, next.Transform);
-            }
-        }
-
-        return next;
-    }
-
-    /// <summary>
-    /// Ends the life of a destroyed instance of a recycled template: it is deactivated and, like any
-    /// destroyed object, equals null from now on, but its tree is kept to be carried on by the next
-    /// instantiation instead of being built anew.
-    /// </summary>
-    private void Park(SceneObject root)
-    {
-        root.IsDestroyPending = false;
-        root.SetActive(false);
-        EndLife(root);
-        ObjectTemplate template = root.Recycling!.Value.Template;
-        if (!_parked.TryGetValue(template, out Stack<SceneObject>? pool))
-        {
-            pool = new Stack<SceneObject>();
-            _parked[template] = pool;
-        }
-
-        pool.Push(root);
-    }
-
-    private void EndLife(SceneObject o)
-    {
-        foreach (EngineService s in _services)
-        {
-            s.OnObjectDestroyed(o);
-        }
-
-        IReadOnlyList<Component> comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Scheduler.Cancel(comps[i], null);
-            comps[i].IsDestroyed = true;
-        }
-
-        o.IsDestroyed = true;
-        List<Transform> children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            EndLife(children[i].SceneObject);
-        }
-    }
-
-    /// <summary>Keeps the object's root across scene loads.</summary>
-    public void KeepAcrossSceneLoads(SceneObject o) => o.Transform.Root.SceneObject.SurvivesSceneLoad = true;
-
     // ---- destruction --------------------------------------------------------------------
 
     /// <summary>Destroys an object (with its children) or a component at the end of this frame, or after a delay of game time.</summary>
@@ -848,7 +503,7 @@ public sealed class Engine : IDisposable
         if (_destroyQueue.Count > 0)
         {
             _destroyQueue.Clear();
-            _dispatchDirty = true;
+            _destroyedSinceCompaction = true;
         }
     }
 
@@ -859,7 +514,7 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        foreach (EngineService s in _services)
+        foreach (EngineService s in _services.All)
         {
             s.OnObjectDestroyed(o);
         }
@@ -1028,7 +683,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        foreach (EngineService s in _services)
+        foreach (EngineService s in _services.All)
         {
             s.Shutdown();
         }

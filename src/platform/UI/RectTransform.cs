@@ -74,7 +74,7 @@ public sealed class RectTransform : Component
     public Canvas? Canvas { get; internal set; }
 
     /// <summary>Product of the canvas groups' alpha above and on the element.</summary>
-    internal float Alpha { get; set; } = 1f;
+    public float Alpha { get; internal set; } = 1f;
 
     internal bool BlocksRaycasts { get; set; } = true;
 

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bonkfest.Content;
+using Bonkfest.Content.Autoplay;
+using Bonkfest.Platform;
+using Bonkfest.Platform.Physics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Managers;
+
+namespace Bonkfest.Bench;
+
+/// <summary>
+/// Warm headless frames next to their baseline, a plain Jitter world stepping the same bodies at the
+/// game's settings: the level-1 match (played by the autoplayer; its fighters and the 19 coins the
+/// level spills at most) and the engine's brawl of 4 to 64 fighters. After a warm-up, repeats of the
+/// game and of the baseline alternate in this process, so both see the same machine; every figure
+/// is the median of the repeats with the fastest and slowest beside it, and the ratio is the median
+/// of the repeats' ratios.
+/// </summary>
+internal static class HeadlessBench
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    // A frame of 1/60 s holds 5/6 of a 1/50 s step on average.
+    private const double StepsPerFrame = FrameSeconds / GameTime.FixedStep;
+
+    public static void Run(bool quick)
+    {
+        int repeats = quick ? 7 : 15;
+        int frames = quick ? 120 : 240;
+        Console.WriteLine($"Headless frames: median (min-max) of {repeats} alternating repeats of {frames} frames after warm-up; ms. Goal: ratio within 2.0");
+        Console.WriteLine("case                  game frame ms             raw Jitter step ms        ratio  game bytes/frame");
+
+        using (var match = new MatchScene())
+        using (var raw = new RawScene(4, 19))
+        {
+            Compare("level-1 match", repeats, frames, match.Frame, raw);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {match.Census}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  physics library's own step (median): {Median(match.SolverMs):F4} ms in the match, {Median(raw.SolverMs):F4} ms plain"));
+            Console.WriteLine("  library stages, ms a step (match / plain): " + string.Join(", ", Enum.GetValues<World.Timings>().Where(static t => t != World.Timings.Last).Select(t =>
+                string.Create(CultureInfo.InvariantCulture, $"{t} {match.Stages[(int)t] / match.SolverMs.Count:F4}/{raw.Stages[(int)t] / raw.SolverMs.Count:F4}"))));
+        }
+
+        foreach (int n in new[] { 4, 8, 32, 64 })
+        {
+            using Engine brawl = FightBench.Build(n);
+            for (int i = 0; i < 240; i++)
+            {
+                brawl.Frame(FrameSeconds);
+            }
+
+            using var raw = new RawScene(n, 0);
+            Compare($"brawl {n} fighters", repeats, frames, () => brawl.Frame(FrameSeconds), raw);
+        }
+    }
+
+    /// <summary>Plays autoplayed level-1 matches one after another for a while (for sampling profilers).</summary>
+    public static void Soak(int seconds)
+    {
+        long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end)
+        {
+            using var match = new MatchScene();
+            for (int i = 0; i < 900; i++)
+            {
+                match.Frame();
+            }
+        }
+    }
+
+    private static void Compare(string name, int repeats, int frames, Action game, RawScene raw)
+    {
+        var gameMs = new double[repeats];
+        var rawMs = new double[repeats];
+        var ratios = new double[repeats];
+        long bytes = 0;
+        for (int r = 0; r < repeats; r++)
+        {
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            gameMs[r] = Time(frames, game);
+            bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+            rawMs[r] = Time(frames, raw.Frame) / StepsPerFrame;
+            ratios[r] = gameMs[r] / rawMs[r];
+        }
+
+        Array.Sort(gameMs);
+        Array.Sort(rawMs);
+        Array.Sort(ratios);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name,-20}  {gameMs[repeats / 2],7:F4} ({gameMs[0]:F4}-{gameMs[^1]:F4})  {rawMs[repeats / 2],7:F4} ({rawMs[0]:F4}-{rawMs[^1]:F4})  {ratios[repeats / 2],5:F2}  {(double)bytes / (repeats * frames),8:F1}"));
+    }
+
+    private static double Time(int frames, Action frame)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            frame();
+        }
+
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+    }
+
+    private static double Median(List<double> values)
+    {
+        double[] sorted = [.. values];
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The real game scene at level 1, the fight started and warmed up, the autoplayer on the pointer.</summary>
+    private sealed class MatchScene : IDisposable
+    {
+        private readonly Engine _engine;
+        private readonly PhysicsWorld _physics;
+
+        public MatchScene()
+        {
+            _engine = new Engine(new EngineOptions { Seed = 7 });
+            GameScenes.Register(_engine);
+            _engine.LoadSceneNow(GameScenes.GameIndex);
+            new SceneObject(_engine, "AutoPlayer").AddComponent<AutoPlayer>();
+            for (int i = 0; i < 90; i++)
+            {
+                _engine.Frame(FrameSeconds);
+            }
+
+            if (GameManager.gameState == GameState.Stop)
+            {
+                GameManager.Instance!.StartGame();
+            }
+
+            // Warm-up: the fight starts, coins spill and every path has run a few times.
+            for (int i = 0; i < 600; i++)
+            {
+                _engine.Frame(FrameSeconds);
+            }
+
+            _physics = _engine.Service<PhysicsWorld>();
+        }
+
+        public List<double> SolverMs { get; } = new(8192);
+
+        public double[] Stages { get; } = new double[(int)World.Timings.Last + 1];
+
+        public string Census =>
+            $"in the match at the end: {_physics.BodyCount} bodies, {_physics.StaticBodyCount} static bodies, {_physics.ColliderCount} colliders, {_physics.ContactCount} contacts";
+
+        public void Frame()
+        {
+            int before = _physics.StepCount;
+            _engine.Frame(FrameSeconds);
+            if (_physics.StepCount == before)
+            {
+                return;
+            }
+
+            SolverMs.Add(_physics.LastSolverMilliseconds);
+            ReadOnlySpan<double> stages = _physics.LastSolverTimings;
+            for (int k = 0; k < stages.Length && k < Stages.Length; k++)
+            {
+                Stages[k] += stages[k];
+            }
+        }
+
+        public void Dispose() => _engine.Dispose();
+    }
+
+    /// <summary>
+    /// A plain Jitter world as the game sets it up (gravity, 4 substeps, 1/50 s steps in 1/60 s
+    /// frames): a floor, rotation-locked capsules running in circles and coins in a heap between them.
+    /// </summary>
+    private sealed class RawScene : IDisposable
+    {
+        private readonly World _world;
+        private readonly RigidBody[] _runners;
+        private float _time;
+        private double _accumulator;
+
+        public RawScene(int capsules, int coins)
+        {
+            _world = new World { SubstepCount = 4, Gravity = new JVector(0f, -9.81f, 0f) };
+            RigidBody floor = _world.CreateRigidBody();
+            floor.AddShape(new BoxShape(40, 1, 40));
+            floor.Position = new JVector(0, -0.5f, 0);
+            floor.MotionType = MotionType.Static;
+            _runners = new RigidBody[capsules];
+            int side = (int)MathF.Ceiling(MathF.Sqrt(capsules));
+            for (int i = 0; i < capsules; i++)
+            {
+                RigidBody b = _world.CreateRigidBody();
+                b.AddShape(new CapsuleShape(0.4f, 1f));
+                b.Position = new JVector((i % side * 2.5f) - side, 0.9f, (i / side * 2.5f) - side);
+                b.AllowedMotion = MotionAxes.All & ~(MotionAxes.AngularX | MotionAxes.AngularZ);
+                _runners[i] = b;
+            }
+
+            var random = new Random(3);
+            for (int i = 0; i < coins; i++)
+            {
+                RigidBody c = _world.CreateRigidBody();
+                c.AddShape(new CylinderShape(0.07f, 0.17f));
+                c.Position = new JVector((i % 5 * 0.4f) + 4f, 0.5f + (i / 5 * 0.2f), 4f);
+                c.Velocity = new JVector((float)random.NextDouble() - 0.5f, 1f, (float)random.NextDouble() - 0.5f);
+                c.SetMassInertia(0.05f);
+            }
+
+            for (int i = 0; i < 600; i++)
+            {
+                Frame();
+            }
+
+            SolverMs.Clear();
+            Array.Clear(Stages);
+        }
+
+        public List<double> SolverMs { get; } = new(8192);
+
+        public double[] Stages { get; } = new double[(int)World.Timings.Last + 1];
+
+        public void Frame()
+        {
+            _accumulator += FrameSeconds;
+            while (_accumulator >= GameTime.FixedStep - 1e-7)
+            {
+                _accumulator -= GameTime.FixedStep;
+                _time += GameTime.FixedStep;
+                for (int i = 0; i < _runners.Length; i++)
+                {
+                    JVector v = _runners[i].Velocity;
+                    float t = _time + (i * 0.9f);
+                    _runners[i].Velocity = new JVector(MathF.Cos(t) * 2f, v.Y, MathF.Sin(t) * 2f);
+                }
+
+                _world.Step(GameTime.FixedStep, false);
+                double sum = 0;
+                ReadOnlySpan<double> stages = _world.DebugTimings;
+                for (int k = 0; k < stages.Length; k++)
+                {
+                    sum += stages[k];
+                    if (k < Stages.Length)
+                    {
+                        Stages[k] += stages[k];
+                    }
+                }
+
+                SolverMs.Add(sum);
+            }
+        }
+
+        public void Dispose() => _world.Dispose();
+    }
+}
