@@ -4,10 +4,12 @@ namespace Bonkfest.Desktop.Tests;
 public class DuelWindowTests
 {
     private const string Script = """
-        # the first touch of level 1 (after the logo clip and the second before the match), then the duel key
-        3.80  down  270 600
-        3.90  up    270 600
-        4.40  key   P
+        # the duel key once level 1's match is on (after the logo clip and the second before the
+        # match); pressed again a little later in case a busy machine got there late; a press during
+        # a running duel is ignored
+        4.00  key   P
+        5.00  key   P
+        6.00  key   P
         """;
 
     [WindowFact]
@@ -18,7 +20,7 @@ public class DuelWindowTests
         string shot = dir.File("duel.png");
         string log = dir.File("run.log");
 
-        (int code, string output) = GameProcess.Run(window: true, "--dev", "--seconds", "8.5", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
+        (int code, string output) = GameProcess.Run(window: true, "--dev", "--seconds", "9", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string logText = File.ReadAllText(log);

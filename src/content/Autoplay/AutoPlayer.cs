@@ -18,6 +18,7 @@ public sealed class AutoPlayer : Component
     public const float DragPixels = 120f;
 
     private readonly List<SceneObject> _enemies = new();
+    private Controllers.PlatformBattleController? _duel;
     private bool _held;
     private Vector2 _pressAt;
     private float _retapTimer;
@@ -44,6 +45,10 @@ public sealed class AutoPlayer : Component
         Transform? me = manager != null && manager.myPlayer != null ? manager.myPlayer.Transform : null;
         bool alive = manager != null && manager.playerList.Count > 0 && manager.playerList[0].isAlive;
         Vector2 centre = new(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.4f);
+        if (InDuel(centre))
+        {
+            return;
+        }
 
         switch (GameManager.gameState)
         {
@@ -114,6 +119,32 @@ public sealed class AutoPlayer : Component
 
         Vector2 drag = ToScreen(wish);
         Move(_pressAt + (drag * DragPixels));
+    }
+
+    // In a duel the player's one press stops the swinging needle: pressed as it passes the middle
+    // of the best zone (a press before the needle swings changes nothing, so it is simply repeated).
+    private bool InDuel(Vector2 centre)
+    {
+        if (_duel == null)
+        {
+            _duel = Engine.FindFirst<Controllers.PlatformBattleController>();
+        }
+
+        if (_duel == null || !_duel.IsRunning || _duel.LastGrade != 0)
+        {
+            return false;
+        }
+
+        if (_held)
+        {
+            Release();
+        }
+        else if (_duel.pBIndicatorHolder is SceneObject needle && Controllers.PlatformBattleController.IndicatorAngle(needle.Transform.LocalEulerAngles.Z) < 4f)
+        {
+            Press(centre);
+        }
+
+        return true;
     }
 
     // A chase that makes no headway (a wall or a post in the way) turns into a sidestep for a

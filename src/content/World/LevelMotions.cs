@@ -74,12 +74,14 @@ public static class LevelMotions
         var block = new Material("Slider", Color.Hex("#FFB000"));
 
         // Each block starts at the far side of its track and slides to +2.7 along its frame's x.
+        // The tracks run along the arms, beside the fighters' spots, so a block shoves a fighter
+        // along the arm, to be dodged, rather than sideways off it.
         var sliders = new List<SceneObject>();
         foreach ((string name, Vector3 at, float yaw) in new[]
         {
-            ("North", new Vector3(0f, 0f, 5.5f), 0f),
-            ("West", new Vector3(-5.5f, 0f, 0f), 90f),
-            ("East", new Vector3(5.5f, 0f, 0f), -90f),
+            ("North", new Vector3(-1.5f, 0f, 5.5f), 90f),
+            ("West", new Vector3(-5.5f, 0f, 1.5f), 0f),
+            ("East", new Vector3(5.5f, 0f, -1.5f), 180f),
         })
         {
             SceneObject track = Holder(engine, group.Transform, "SliderTrack" + name, at);
@@ -90,10 +92,11 @@ public static class LevelMotions
         motion.movesLeftAndRight = sliders.ToArray();
 
         // The swinging arm: a pivot high over the arm, a rod and a heavy head that passes just
-        // above the ground at the bottom of its swing.
+        // above the ground at the bottom of its swing, swinging along the arm.
         var rod = new Material("SwingRod", theme.Wall);
         var head = new Material("SwingHead", Color.Hex("#7B2CBF"));
         SceneObject frame = Holder(engine, group.Transform, "SwingFrame", new Vector3(0f, 4.6f, -3.5f));
+        frame.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         Shape(engine, frame.Transform, "SwingBeam", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.5f, 0.5f, 1.2f), rod);
         SceneObject pivot = Holder(engine, frame.Transform, "SwingPivot", Vector3.Zero);
         pivot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -MovingObstacles.SwingAngle);

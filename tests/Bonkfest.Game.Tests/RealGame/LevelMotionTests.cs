@@ -16,7 +16,7 @@ public sealed class LevelMotionTests
     public static TheoryData<int, Vector3, bool?> InTheWay => new()
     {
         { 9, new Vector3(2.5f, 0.1f, 0f), false },   // a spinning bar sweeps it round the hub, on its feet
-        { 5, new Vector3(0f, 0.1f, 5.5f), true },    // a slider shoves it off the side of the arm
+        { 5, new Vector3(-1.5f, 0.1f, 5.5f), false }, // a slider shoves it along the arm, on its feet
         { 5, new Vector3(0f, 0.1f, -3.5f), null },   // the swinging arm
     };
 

@@ -4,6 +4,7 @@ using Bonkfest.Platform.Ads;
 
 namespace Bonkfest.Platform.Tests.Ads;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SimulatedAdNetworkTests : IDisposable
 {
     private const float Dt = 1f / 60f;

@@ -4,6 +4,7 @@ using static Bonkfest.Platform.Tests.UI.UiFixture;
 
 namespace Bonkfest.Platform.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FocusTests
 {
     // A column of three buttons (the middle one biggest) and one to the right of the top one.
@@ -131,14 +132,8 @@ public sealed class FocusTests
             Frame(i);
         }
 
-        c.Clicks.Capacity = 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            Frame(i);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        c.Clicks.Capacity = 2000;
+        Assert.Equal(0, Allocations.OfSecondPass(600, Frame));
         Assert.True(c.Clicks.Count > 100);
     }
 }
