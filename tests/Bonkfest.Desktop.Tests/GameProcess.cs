@@ -18,6 +18,20 @@ internal static class GameProcess
 
     private static (int Code, string Output) Run(bool window, string[]? unset, string[] args, string screen, Dictionary<string, string>? set = null)
     {
+        (int code, string output) = RunOnce(window, unset, args, screen, set);
+
+        // xvfb-run now and then fails to clean up after a program that ends at once (its own
+        // error, exit 5): that is the virtual display's wrapper, not the game, so run once more.
+        if (window && code == 5 && output.Contains("xvfb-run: error", StringComparison.Ordinal))
+        {
+            (code, output) = RunOnce(window, unset, args, screen, set);
+        }
+
+        return (code, output);
+    }
+
+    private static (int Code, string Output) RunOnce(bool window, string[]? unset, string[] args, string screen, Dictionary<string, string>? set)
+    {
         using Process process = StartWith(window, unset, args, screen, set);
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();

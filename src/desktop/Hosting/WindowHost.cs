@@ -10,6 +10,7 @@ namespace Bonkfest.Desktop.Hosting;
 /// frame rate follows --fps-cap, else <see cref="GameTime.TargetFrameRate"/> (60 when unset), the mouse and keyboard
 /// feed the engine's input next to the input script.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The renderer lives for one Run and is disposed when Run ends.")]
 internal sealed class WindowHost
 {
     /// <summary>Stored settings that remember the window between runs.</summary>

@@ -216,7 +216,7 @@ public sealed class AudioMixer
         }
     }
 
-    private bool Drifted(ref MixVoice m, ref VoiceSnapshot s)
+    private static bool Drifted(ref MixVoice m, ref VoiceSnapshot s)
     {
         AudioClip clip = s.Clip!;
         double drift = m.Cursor - (s.Time * clip.SampleRate);

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Bonkfest.Platform;
 
 /// <summary>One live particle. Positions and velocities are in the system's simulation space.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Particles are simulated in place in large arrays; plain fields keep that free of copies.")]
 public struct Particle
 {
     public Vector3 Position;

@@ -16,6 +16,7 @@ namespace Bonkfest.Platform.Physics;
 /// The queries are in PhysicsWorld.Queries.cs, the pose exchange with the transforms around each
 /// step in PhysicsWorld.BodySync.cs and the notifications in <see cref="ContactTracker"/>.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "An engine service: the engine disposes the simulated world in Shutdown when it is disposed.")]
 public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
 {
     /// <summary>A layer mask with every layer.</summary>

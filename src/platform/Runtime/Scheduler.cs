@@ -25,7 +25,7 @@ public sealed class Scheduler
             return;
         }
 
-        var action = (Action)method.CreateDelegate(typeof(Action), target);
+        var action = method.CreateDelegate<Action>(target);
         _entries.Add(new Entry(target, methodName, action, _engine.Time.Time + Math.Max(0f, delay), repeat));
     }
 

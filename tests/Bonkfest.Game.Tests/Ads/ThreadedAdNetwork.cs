@@ -60,7 +60,9 @@ internal sealed class ThreadedAdNetwork : IAdNetwork
 
     internal sealed class Ad(ThreadedAdNetwork network, bool rewarded) : IInterstitialAd, IRewardedAd
     {
+        private readonly object _chain = new();
         private Thread? _last;
+        private int _loads;
 
         public event EventHandler<EventArgs>? OnAdLoaded;
 
@@ -74,7 +76,8 @@ internal sealed class ThreadedAdNetwork : IAdNetwork
 
         public event EventHandler<Reward>? OnUserEarnedReward;
 
-        public int Loads { get; private set; }
+        /// <summary>Load requests so far; they come from many threads at once.</summary>
+        public int Loads => Volatile.Read(ref _loads);
 
         public int Shows { get; private set; }
 
@@ -87,7 +90,7 @@ internal sealed class ThreadedAdNetwork : IAdNetwork
 
         public void LoadAd(AdRequest request)
         {
-            Loads++;
+            Interlocked.Increment(ref _loads);
             Chain(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
         }
 
@@ -121,12 +124,28 @@ internal sealed class ThreadedAdNetwork : IAdNetwork
         public void FailToLoad(string message) => Chain(() => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));
 
         /// <summary>Waits until every event raised so far has been delivered.</summary>
-        public void Settle() => _last?.Join();
+        public void Settle()
+        {
+            Thread? last;
+            lock (_chain)
+            {
+                last = _last;
+            }
+
+            last?.Join();
+        }
 
         public void Destroy()
         {
         }
 
-        private void Chain(Action raise) => _last = network.Later(raise, _last);
+        // Requests come from several threads: each event is chained after the one before, one at a time.
+        private void Chain(Action raise)
+        {
+            lock (_chain)
+            {
+                _last = network.Later(raise, _last);
+            }
+        }
     }
 }
