@@ -90,14 +90,6 @@ public static class DemoScene
 
     private static Material Lit(string name, string hex) => new(name, Color.Hex(hex));
 
-    private static SceneObject Shape(Engine engine, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
-    {
-        var o = new SceneObject(engine, name);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = scale;
-        MeshRenderer renderer = o.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = material;
-        return o;
-    }
+    private static SceneObject Shape(Engine engine, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material) =>
+        Primitives.Shape(engine, null, name, shape, position, scale, material);
 }

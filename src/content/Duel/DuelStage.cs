@@ -60,21 +60,21 @@ public static class DuelStage
         var rock = new Material("DuelRock", Color.Hex("#8A6A55"));
         var glow = new Material("DuelGlow", Color.Hex("#FFD23F"), ShaderKind.Glow);
 
-        Piece(engine, parent, "Top", PrimitiveShape.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(4.2f, 0.4f, 4.2f), top);
-        Piece(engine, parent, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, -0.45f, 0f), new Vector3(4.6f, 0.3f, 4.6f), rim);
-        Piece(engine, parent, "Rock", PrimitiveShape.Cone, new Vector3(0f, -2.2f, 0f), new Vector3(4.2f, 3.2f, 4.2f), rock).Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        Piece(engine, parent, "CentreMark", PrimitiveShape.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.02f, 0.9f), glow);
+        Primitives.Shape(engine, parent, "Top", PrimitiveShape.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(4.2f, 0.4f, 4.2f), top);
+        Primitives.Shape(engine, parent, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, -0.45f, 0f), new Vector3(4.6f, 0.3f, 4.6f), rim);
+        Primitives.Shape(engine, parent, "Rock", PrimitiveShape.Cone, new Vector3(0f, -2.2f, 0f), new Vector3(4.2f, 3.2f, 4.2f), rock).Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        Primitives.Shape(engine, parent, "CentreMark", PrimitiveShape.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.02f, 0.9f), glow);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
             var at = new Vector3(MathF.Sin(a) * 5.5f, -1.5f + (0.6f * MathF.Sin(a * 3f)), MathF.Cos(a) * 5.5f);
-            Piece(engine, parent, "FloatingRock" + i, PrimitiveShape.Sphere, at, new Vector3(0.9f, 0.7f, 0.8f), rock);
+            Primitives.Shape(engine, parent, "FloatingRock" + i, PrimitiveShape.Sphere, at, new Vector3(0.9f, 0.7f, 0.8f), rock);
         }
 
-        Piece(engine, parent, "PostLeft", PrimitiveShape.Cylinder, new Vector3(-1.8f, 0.6f, 1.2f), new Vector3(0.18f, 1.2f, 0.18f), rim);
-        Piece(engine, parent, "PostRight", PrimitiveShape.Cylinder, new Vector3(1.8f, 0.6f, 1.2f), new Vector3(0.18f, 1.2f, 0.18f), rim);
-        Piece(engine, parent, "LampLeft", PrimitiveShape.Sphere, new Vector3(-1.8f, 1.3f, 1.2f), new Vector3(0.32f, 0.32f, 0.32f), glow);
-        Piece(engine, parent, "LampRight", PrimitiveShape.Sphere, new Vector3(1.8f, 1.3f, 1.2f), new Vector3(0.32f, 0.32f, 0.32f), glow);
+        Primitives.Shape(engine, parent, "PostLeft", PrimitiveShape.Cylinder, new Vector3(-1.8f, 0.6f, 1.2f), new Vector3(0.18f, 1.2f, 0.18f), rim);
+        Primitives.Shape(engine, parent, "PostRight", PrimitiveShape.Cylinder, new Vector3(1.8f, 0.6f, 1.2f), new Vector3(0.18f, 1.2f, 0.18f), rim);
+        Primitives.Shape(engine, parent, "LampLeft", PrimitiveShape.Sphere, new Vector3(-1.8f, 1.3f, 1.2f), new Vector3(0.32f, 0.32f, 0.32f), glow);
+        Primitives.Shape(engine, parent, "LampRight", PrimitiveShape.Sphere, new Vector3(1.8f, 1.3f, 1.2f), new Vector3(0.32f, 0.32f, 0.32f), glow);
     }
 
     private static SceneObject Character(Engine engine, Transform parent, string name, SkinLook[] looks, Vector3 at, float yaw)
@@ -91,16 +91,5 @@ public static class DuelStage
         fighter.skins = FighterTemplates.Skins(engine, root, rig, m, looks);
         root.AddComponent<DuelKnockOff>().impactEffect = FighterTemplates.SlapEffect();
         return root;
-    }
-
-    private static SceneObject Piece(Engine engine, Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material)
-    {
-        var o = new SceneObject(engine, name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = material;
-        return o;
     }
 }

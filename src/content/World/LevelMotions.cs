@@ -54,14 +54,14 @@ public static class LevelMotions
 
         // Rings spinning over the outer columns and stones bobbing beside them: scenery only.
         var ring = new Material("SpinnerRing", Color.Hex("#FFD23F"), ShaderKind.Glow);
-        SceneObject ringX = Shape(engine, Holder(engine, group.Transform, "RingHolderX", new Vector3(12f, 5.2f, 0f)), "RingX", PrimitiveShape.Torus, Vector3.Zero, new Vector3(1.8f, 1.8f, 1.8f), ring);
-        SceneObject ringZ = Shape(engine, Holder(engine, group.Transform, "RingHolderZ", new Vector3(-12f, 5.2f, 0f)), "RingZ", PrimitiveShape.Torus, Vector3.Zero, new Vector3(1.8f, 1.8f, 1.8f), ring);
+        SceneObject ringX = Primitives.Shape(engine, Holder(engine, group.Transform, "RingHolderX", new Vector3(12f, 5.2f, 0f)).Transform, "RingX", PrimitiveShape.Torus, Vector3.Zero, new Vector3(1.8f, 1.8f, 1.8f), ring);
+        SceneObject ringZ = Primitives.Shape(engine, Holder(engine, group.Transform, "RingHolderZ", new Vector3(-12f, 5.2f, 0f)).Transform, "RingZ", PrimitiveShape.Torus, Vector3.Zero, new Vector3(1.8f, 1.8f, 1.8f), ring);
         motion.rotatesAroundX = [ringX];
         motion.rotatesAroundZ = [ringZ];
 
         var stone = new Material("FloatingStone", theme.Decoration);
-        SceneObject stoneN = Shape(engine, Holder(engine, group.Transform, "StoneHolderN", new Vector3(0f, 4.5f, 12f)), "StoneN", PrimitiveShape.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 0.9f, 1.1f), stone);
-        SceneObject stoneS = Shape(engine, Holder(engine, group.Transform, "StoneHolderS", new Vector3(0f, 4.5f, -12f)), "StoneS", PrimitiveShape.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 0.9f, 1.1f), stone);
+        SceneObject stoneN = Primitives.Shape(engine, Holder(engine, group.Transform, "StoneHolderN", new Vector3(0f, 4.5f, 12f)).Transform, "StoneN", PrimitiveShape.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 0.9f, 1.1f), stone);
+        SceneObject stoneS = Primitives.Shape(engine, Holder(engine, group.Transform, "StoneHolderS", new Vector3(0f, 4.5f, -12f)).Transform, "StoneS", PrimitiveShape.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 0.9f, 1.1f), stone);
         motion.movesUpAndDown = [stoneN, stoneS];
     }
 
@@ -97,10 +97,10 @@ public static class LevelMotions
         var head = new Material("SwingHead", Color.Hex("#7B2CBF"));
         SceneObject frame = Holder(engine, group.Transform, "SwingFrame", new Vector3(0f, 4.6f, -3.5f));
         frame.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        Shape(engine, frame.Transform, "SwingBeam", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.5f, 0.5f, 1.2f), rod);
+        Primitives.Shape(engine, frame.Transform, "SwingBeam", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.5f, 0.5f, 1.2f), rod);
         SceneObject pivot = Holder(engine, frame.Transform, "SwingPivot", Vector3.Zero);
         pivot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -MovingObstacles.SwingAngle);
-        Shape(engine, pivot.Transform, "SwingRod", PrimitiveShape.Cylinder, new Vector3(0f, -1.8f, 0f), new Vector3(0.15f, 3.6f, 0.15f), rod);
+        Primitives.Shape(engine, pivot.Transform, "SwingRod", PrimitiveShape.Cylinder, new Vector3(0f, -1.8f, 0f), new Vector3(0.15f, 3.6f, 0.15f), rod);
         Solid(engine, pivot.Transform, "SwingHead", PrimitiveShape.Box, new Vector3(0f, -3.8f, 0f), new Vector3(1.3f, 0.9f, 0.9f), head, kinematic: true);
         motion.otherMovement = [pivot];
     }
@@ -129,21 +129,21 @@ public static class LevelMotions
         for (int i = -13; i < 4; i++)
         {
             float x = (i * Tile) + (Tile * 0.5f);
-            Shape(engine, strip.Transform, "Field" + i, PrimitiveShape.Box, new Vector3(x, 0f, 0f), new Vector3(Tile, 0.5f, 70f), (i & 1) == 0 ? fieldA : fieldB);
-            Shape(engine, strip.Transform, "Tree" + i, PrimitiveShape.Cylinder, new Vector3(x - 2f, 1f, -13f - ((i * 7) % 5)), new Vector3(0.5f, 2f, 0.5f), trunk);
-            Shape(engine, strip.Transform, "Crown" + i, PrimitiveShape.Sphere, new Vector3(x - 2f, 2.8f, -13f - ((i * 7) % 5)), new Vector3(2.4f, 2.4f, 2.4f), leaves);
-            Shape(engine, strip.Transform, "FarTree" + i, PrimitiveShape.Cone, new Vector3(x + 3f, 1.5f, 12f + ((i * 5) % 7)), new Vector3(2.2f, 3f, 2.2f), leaves);
+            Primitives.Shape(engine, strip.Transform, "Field" + i, PrimitiveShape.Box, new Vector3(x, 0f, 0f), new Vector3(Tile, 0.5f, 70f), (i & 1) == 0 ? fieldA : fieldB);
+            Primitives.Shape(engine, strip.Transform, "Tree" + i, PrimitiveShape.Cylinder, new Vector3(x - 2f, 1f, -13f - ((i * 7) % 5)), new Vector3(0.5f, 2f, 0.5f), trunk);
+            Primitives.Shape(engine, strip.Transform, "Crown" + i, PrimitiveShape.Sphere, new Vector3(x - 2f, 2.8f, -13f - ((i * 7) % 5)), new Vector3(2.4f, 2.4f, 2.4f), leaves);
+            Primitives.Shape(engine, strip.Transform, "FarTree" + i, PrimitiveShape.Cone, new Vector3(x + 3f, 1.5f, 12f + ((i * 5) % 7)), new Vector3(2.2f, 3f, 2.2f), leaves);
             if ((i & 3) == 0)
             {
-                Shape(engine, strip.Transform, "House" + i, PrimitiveShape.Box, new Vector3(x + 1f, 1.2f, -20f), new Vector3(4f, 2.4f, 3f), wall);
-                Shape(engine, strip.Transform, "Roof" + i, PrimitiveShape.Cone, new Vector3(x + 1f, 3.1f, -20f), new Vector3(4.6f, 1.6f, 3.6f), roof);
+                Primitives.Shape(engine, strip.Transform, "House" + i, PrimitiveShape.Box, new Vector3(x + 1f, 1.2f, -20f), new Vector3(4f, 2.4f, 3f), wall);
+                Primitives.Shape(engine, strip.Transform, "Roof" + i, PrimitiveShape.Cone, new Vector3(x + 1f, 3.1f, -20f), new Vector3(4.6f, 1.6f, 3.6f), roof);
             }
         }
 
-        Shape(engine, strip.Transform, "RailBed", PrimitiveShape.Box, new Vector3(-45f, 0.3f, -9f), new Vector3(170f, 0.3f, 3.2f), gravel);
+        Primitives.Shape(engine, strip.Transform, "RailBed", PrimitiveShape.Box, new Vector3(-45f, 0.3f, -9f), new Vector3(170f, 0.3f, 3.2f), gravel);
         for (int i = -52; i < 16; i++)
         {
-            Shape(engine, strip.Transform, "Sleeper" + i, PrimitiveShape.Box, new Vector3((i * 2.5f) + 1.25f, 0.5f, -9f), new Vector3(0.5f, 0.15f, 2.8f), sleeper);
+            Primitives.Shape(engine, strip.Transform, "Sleeper" + i, PrimitiveShape.Box, new Vector3((i * 2.5f) + 1.25f, 0.5f, -9f), new Vector3(0.5f, 0.15f, 2.8f), sleeper);
         }
     }
 
@@ -153,25 +153,10 @@ public static class LevelMotions
         o.Transform.LocalPosition = at;
         return o;
     }
-
-    private static SceneObject Shape(Engine engine, Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material)
-    {
-        var o = new SceneObject(engine, name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = material;
-        return o;
-    }
-
-    private static SceneObject Shape(Engine engine, SceneObject parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material) =>
-        Shape(engine, parent.Transform, name, shape, at, size, material);
-
     // A drawn solid; a kinematic one is moved by its tweens and pushes what it meets.
     private static SceneObject Solid(Engine engine, Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material, bool kinematic)
     {
-        SceneObject o = Shape(engine, parent, name, shape, at, size, material);
+        SceneObject o = Primitives.Shape(engine, parent, name, shape, at, size, material);
         if (shape == PrimitiveShape.Box)
         {
             o.AddComponent<BoxCollider>();

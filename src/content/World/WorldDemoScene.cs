@@ -19,8 +19,8 @@ public static class WorldDemoScene
         sun.Transform.EulerAngles = new Vector3(50f, 150f, 0f);
         sun.AddComponent<DirectionalLight>();
 
-        Shape(engine, null, "Floor", PrimitiveShape.Cylinder, new Vector3(0f, -0.3f, 0f), new Vector3(9f, 0.6f, 9f), Lit("Floor", "#8CD67A"));
-        SceneObject runner = Shape(engine, null, "Runner", PrimitiveShape.Capsule, new Vector3(0f, 0.6f, 0f), new Vector3(1f, 1.2f, 1f), Lit("Runner", "#FF5A5F"));
+        Primitives.Shape(engine, null, "Floor", PrimitiveShape.Cylinder, new Vector3(0f, -0.3f, 0f), new Vector3(9f, 0.6f, 9f), Lit("Floor", "#8CD67A"));
+        SceneObject runner = Primitives.Shape(engine, null, "Runner", PrimitiveShape.Capsule, new Vector3(0f, 0.6f, 0f), new Vector3(1f, 1.2f, 1f), Lit("Runner", "#FF5A5F"));
         runner.AddComponent<DragMover>();
 
         // The camera starts far off and flies in behind the runner, looking down at the game view angle.
@@ -67,20 +67,20 @@ public static class WorldDemoScene
         SceneObject holderX = Holder(engine, group, new Vector3(-5f, 2f, -3f));
         SceneObject holderY = Holder(engine, group, new Vector3(0f, 0.5f, -6f));
         SceneObject holderZ = Holder(engine, group, new Vector3(5f, 2f, -3f));
-        motion.rotatesAroundX = [Shape(engine, holderX.Transform, "TurnsX", PrimitiveShape.Torus, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f), gold)];
-        motion.rotatesAroundY = [Shape(engine, holderY.Transform, "TurnsY", PrimitiveShape.Box, Vector3.Zero, new Vector3(4f, 0.3f, 0.3f), red)];
-        motion.rotatesAroundZ = [Shape(engine, holderZ.Transform, "TurnsZ", PrimitiveShape.Torus, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f), gold)];
+        motion.rotatesAroundX = [Primitives.Shape(engine, holderX.Transform, "TurnsX", PrimitiveShape.Torus, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f), gold)];
+        motion.rotatesAroundY = [Primitives.Shape(engine, holderY.Transform, "TurnsY", PrimitiveShape.Box, Vector3.Zero, new Vector3(4f, 0.3f, 0.3f), red)];
+        motion.rotatesAroundZ = [Primitives.Shape(engine, holderZ.Transform, "TurnsZ", PrimitiveShape.Torus, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f), gold)];
 
         SceneObject slide = Holder(engine, group, new Vector3(0f, 0.5f, 5.5f));
-        motion.movesLeftAndRight = [Shape(engine, slide.Transform, "Slides", PrimitiveShape.Box, new Vector3(-2.7f, 0f, 0f), Vector3.One, red)];
+        motion.movesLeftAndRight = [Primitives.Shape(engine, slide.Transform, "Slides", PrimitiveShape.Box, new Vector3(-2.7f, 0f, 0f), Vector3.One, red)];
         SceneObject bob = Holder(engine, group, new Vector3(-6f, 0.5f, 3f));
-        motion.movesUpAndDown = [Shape(engine, bob.Transform, "Bobs", PrimitiveShape.Sphere, new Vector3(0f, 1.2f, 0f), Vector3.One, violet)];
+        motion.movesUpAndDown = [Primitives.Shape(engine, bob.Transform, "Bobs", PrimitiveShape.Sphere, new Vector3(0f, 1.2f, 0f), Vector3.One, violet)];
 
         SceneObject swing = Holder(engine, group, new Vector3(6f, 4f, 3f));
         SceneObject pivot = Holder(engine, swing, Vector3.Zero);
         pivot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -MovingObstacles.SwingAngle);
-        Shape(engine, pivot.Transform, "Rod", PrimitiveShape.Cylinder, new Vector3(0f, -1.5f, 0f), new Vector3(0.12f, 3f, 0.12f), gold);
-        Shape(engine, pivot.Transform, "Head", PrimitiveShape.Box, new Vector3(0f, -3.2f, 0f), new Vector3(0.9f, 0.7f, 0.7f), violet);
+        Primitives.Shape(engine, pivot.Transform, "Rod", PrimitiveShape.Cylinder, new Vector3(0f, -1.5f, 0f), new Vector3(0.12f, 3f, 0.12f), gold);
+        Primitives.Shape(engine, pivot.Transform, "Head", PrimitiveShape.Box, new Vector3(0f, -3.2f, 0f), new Vector3(0.9f, 0.7f, 0.7f), violet);
         motion.otherMovement = [pivot];
     }
 
@@ -94,7 +94,7 @@ public static class WorldDemoScene
         Material b = Lit("FieldB", "#A7D676");
         for (int i = -13; i < 4; i++)
         {
-            Shape(engine, tiles.Transform, "Field" + i, PrimitiveShape.Box, new Vector3((i * 10f) + 5f, 0f, 0f), new Vector3(10f, 0.5f, 60f), (i & 1) == 0 ? a : b);
+            Primitives.Shape(engine, tiles.Transform, "Field" + i, PrimitiveShape.Box, new Vector3((i * 10f) + 5f, 0f, 0f), new Vector3(10f, 0.5f, 60f), (i & 1) == 0 ? a : b);
         }
     }
 
@@ -106,15 +106,4 @@ public static class WorldDemoScene
     }
 
     private static Material Lit(string name, string hex) => new(name, Color.Hex(hex));
-
-    private static SceneObject Shape(Engine engine, Transform? parent, string name, PrimitiveShape shape, Vector3 at, Vector3 scale, Material material)
-    {
-        var o = new SceneObject(engine, name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = scale;
-        MeshRenderer renderer = o.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = material;
-        return o;
-    }
 }

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Bonkfest.Platform;
+
+namespace Bonkfest.Content;
+
+/// <summary>Small builders shared by the scenes' authoring code.</summary>
+public static class Primitives
+{
+    /// <summary>A drawn primitive: <paramref name="shape"/> at <paramref name="at"/> in its parent, scaled to <paramref name="size"/>.</summary>
+    public static SceneObject Shape(Engine engine, Transform? parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material)
+    {
+        var o = new SceneObject(engine, name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = size;
+        MeshRenderer renderer = o.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Material = material;
+        return o;
+    }
+}
