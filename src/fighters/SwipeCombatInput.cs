@@ -25,6 +25,7 @@ public class SwipeCombatInput : MeleeCombatInput
 
     private readonly List<Collider> _overlap = new();
     private Animator? _animator;
+    private RotationTween? _turn;
     private bool _keysHeld;
 
     public SwipeCombatInput()
@@ -142,7 +143,7 @@ public class SwipeCombatInput : MeleeCombatInput
 
         swipe = Vector2.Zero;
         Vector3 target = nearest.Transform.Position;
-        Transform.TweenLookAt(new Vector3(target.X, here.Y, target.Z), 0.1f);
+        Transform.TweenLookAt(new Vector3(target.X, here.Y, target.Z), 0.1f, ref _turn);
         TriggerWeakAttack();
     }
 

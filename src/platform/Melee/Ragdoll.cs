@@ -196,9 +196,10 @@ public class Ragdoll : Component
 
     private Collider? SolidCollider()
     {
-        foreach (Component c in SceneObject.Components)
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Collider { IsTrigger: false } collider)
+            if (components[i] is Collider { IsTrigger: false } collider)
             {
                 return collider;
             }

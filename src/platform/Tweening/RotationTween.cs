@@ -13,8 +13,8 @@ public sealed class RotationTween : Tween
     private readonly Transform _transform;
     private readonly bool _local;
     private readonly Vector3 _endEuler;
-    private readonly Vector3? _lookPoint;
-    private readonly Vector3 _up;
+    private Vector3? _lookPoint;
+    private Vector3 _up;
     private Quaternion _from;
     private Vector3 _fromEuler;
     private Vector3 _axis;
@@ -42,6 +42,17 @@ public sealed class RotationTween : Tween
     }
 
     public RotationPath Path { get; }
+
+    /// <summary>True when this is a look-at tween of <paramref name="transform"/> that no sequence holds.</summary>
+    internal bool IsLookAtOf(Transform transform) => _lookPoint.HasValue && ReferenceEquals(_transform, transform) && Parent is null;
+
+    /// <summary>Starts this ended look-at tween again towards <paramref name="point"/>, as a new tween would.</summary>
+    internal void RenewLook(Vector3 point, Vector3 up, float duration)
+    {
+        Renew(duration, Ease.OutQuad, _transform);
+        _lookPoint = point;
+        _up = up;
+    }
 
     private protected override void CaptureStart()
     {

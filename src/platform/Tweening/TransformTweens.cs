@@ -39,6 +39,16 @@ public static class TransformTweens
     public static RotationTween TweenLookAt(this Transform transform, Vector3 worldPoint, float duration) =>
         Service(transform).LookAt(transform, worldPoint, Vector3.UnitY, duration);
 
+    /// <summary>
+    /// As <see cref="TweenLookAt(Transform, Vector3, float)"/>, without a new tween each time:
+    /// <paramref name="tween"/> holds the caller's own look-at tween of this transform, which is
+    /// killed if still running and started again towards the new point (a new one is made when it
+    /// is null or cannot be reused). Keep the tween to yourself: whoever else holds it would
+    /// control the next use.
+    /// </summary>
+    public static RotationTween TweenLookAt(this Transform transform, Vector3 worldPoint, float duration, ref RotationTween? tween) =>
+        tween = Service(transform).LookAt(transform, worldPoint, Vector3.UnitY, duration, tween);
+
     public static RotationTween TweenLookAt(this Transform transform, Vector3 worldPoint, float duration, Vector3 worldUp) =>
         Service(transform).LookAt(transform, worldPoint, worldUp, duration);
 

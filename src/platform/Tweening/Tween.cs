@@ -18,12 +18,8 @@ public abstract class Tween
     private protected Tween(TweenService service, float duration, Ease ease)
     {
         _service = service;
-        Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
         Ease = ease;
-        if (!float.IsFinite(duration) || duration < 0f)
-        {
-            service.Engine.Log.Warning($"Tween duration {duration} is not a non-negative number; using {Duration}.");
-        }
+        SetDuration(duration);
     }
 
     /// <summary>Seconds of one pass.</summary>
@@ -266,6 +262,36 @@ public abstract class Tween
         Run(KillCallback, "kill");
     }
 
+    /// <summary>
+    /// Makes an ended tween new again for another use on the same target: <paramref name="duration"/>
+    /// and <paramref name="ease"/>, every other setting and callback back to its default, not started.
+    /// </summary>
+    private protected void Renew(float duration, Ease ease, object target)
+    {
+        _time = 0.0;
+        _killing = false;
+        Ease = ease;
+        SetDuration(duration);
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        EaseAmount = float.NaN;
+        EasePeriod = 0f;
+        CustomEase = null;
+        Id = null;
+        Target = target;
+        UsesUnscaledTime = false;
+        IsPaused = false;
+        IsActive = true;
+        HasStarted = false;
+        IsComplete = false;
+        CompletedLoops = 0;
+        StartCallback = null;
+        UpdateCallback = null;
+        CompleteCallback = null;
+        KillCallback = null;
+    }
+
     /// <summary>Reads the start value from the target.</summary>
     private protected abstract void CaptureStart();
 
@@ -329,6 +355,15 @@ public abstract class Tween
         catch (Exception e)
         {
             Fail("writing its value", e);
+        }
+    }
+
+    private void SetDuration(float duration)
+    {
+        Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
+        if (!float.IsFinite(duration) || duration < 0f)
+        {
+            _service.Engine.Log.Warning($"Tween duration {duration} is not a non-negative number; using {Duration}.");
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class TweenService : EngineService
     private readonly List<Tween> _added = new();
     private readonly List<Tween> _matches = new();
     private int _killDepth;
+    private bool _animating;
 
     public TweenService(Engine engine)
         : base(engine)
@@ -91,6 +92,32 @@ public sealed class TweenService : EngineService
     internal RotationTween LookAt(Transform transform, Vector3 point, Vector3 up, float duration) =>
         Add(new RotationTween(this, transform, point, up, duration));
 
+    /// <summary>
+    /// A look-at tween that reuses <paramref name="reuse"/> instead of allocating: the previous
+    /// use is killed if still running and the tween starts again with default settings. A tween
+    /// of another transform, one inside a sequence, or a call from a tween callback during the
+    /// frame step gets a new tween instead.
+    /// </summary>
+    internal RotationTween LookAt(Transform transform, Vector3 point, Vector3 up, float duration, RotationTween? reuse)
+    {
+        if (reuse is null || _animating || reuse.Service != this || !reuse.IsLookAtOf(transform))
+        {
+            return LookAt(transform, point, up, duration);
+        }
+
+        reuse.Kill();
+        if (reuse.IsActive)
+        {
+            // Being completed by its own callbacks right now: leave that use alone.
+            return LookAt(transform, point, up, duration);
+        }
+
+        _live.Remove(reuse);
+        _added.Remove(reuse);
+        reuse.RenewLook(point, up, duration);
+        return Add(reuse);
+    }
+
     internal ShakeTween Shake(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut) =>
         Add(new ShakeTween(this, transform, duration, strength, vibrato, randomness, fadeOut));
 
@@ -141,13 +168,21 @@ public sealed class TweenService : EngineService
         // Real time gets the same cap as game time, so a long hitch does not jump a tween ahead.
         float unscaled = Math.Min(Engine.Time.UnscaledDelta, GameTime.MaximumDelta);
         int count = _live.Count;
-        for (int i = 0; i < count; i++)
+        _animating = true;
+        try
         {
-            Tween t = _live[i];
-            if (t.IsActive && t.Parent is null)
+            for (int i = 0; i < count; i++)
             {
-                t.Tick(t.UsesUnscaledTime ? unscaled : scaled);
+                Tween t = _live[i];
+                if (t.IsActive && t.Parent is null)
+                {
+                    t.Tick(t.UsesUnscaledTime ? unscaled : scaled);
+                }
             }
+        }
+        finally
+        {
+            _animating = false;
         }
 
         // Drop dead tweens and those that went into a sequence, keeping the order.

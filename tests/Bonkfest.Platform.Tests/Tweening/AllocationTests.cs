@@ -48,4 +48,26 @@ public sealed class AllocationTests
         Assert.Equal(0L, allocated);
         Assert.Equal(161, h.Tweens.ActiveCount);
     }
+
+    // A fighter turning to each new target: sometimes while the last turn still runs, sometimes after it ended.
+    [Fact]
+    public void Restarting_a_held_look_at_tween_allocates_nothing()
+    {
+        using var h = new TweenHarness();
+        Transform t = h.NewTransform();
+        RotationTween? turn = null;
+        long allocated = Allocations.OfSecondPass(300, i =>
+        {
+            if (i % 3 != 1)
+            {
+                float a = i * 0.7f;
+                t.TweenLookAt(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), 0.1f, ref turn);
+            }
+
+            h.Engine.Frame(TweenHarness.Step);
+        });
+
+        Assert.Equal(0L, allocated);
+        Assert.NotNull(turn);
+    }
 }

@@ -91,4 +91,47 @@ public sealed class RotationTweenTests
         h.Run(0.05f);
         Assert.True(Vector3.Distance(Vector3.UnitX, fighter.Forward) < 1e-4f, $"facing {fighter.Forward}");
     }
+
+    [Fact]
+    public void A_reused_look_at_tween_ends_its_last_use_and_starts_afresh_towards_the_new_point()
+    {
+        using var h = new TweenHarness();
+        Transform t = h.NewTransform();
+        RotationTween? turn = null;
+        int firstKilled = 0;
+        int firstCompleted = 0;
+        RotationTween first = t.TweenLookAt(new Vector3(1f, 0f, 0f), 1f, ref turn)
+            .SetDelay(5f).SetId("old").OnKill(() => firstKilled++).OnComplete(() => firstCompleted++);
+        Assert.Same(first, turn);
+        h.Run(0.1f);
+
+        // Still running (in its delay): the reuse kills it, and none of its settings carry over.
+        RotationTween second = t.TweenLookAt(new Vector3(-1f, 0f, 0f), 0.2f, ref turn);
+        Assert.Same(first, second);
+        Assert.Equal((1, 0), (firstKilled, firstCompleted));
+        Assert.Equal((0f, 0.2f, (object?)null), (second.Delay, second.Duration, second.Id));
+        Assert.True(second.IsActive && !second.HasStarted);
+        Assert.Equal(0, h.Tweens.KillId("old"));
+        h.Run(0.25f);
+        AssertRotation(new Vector3(0f, -90f, 0f), t.Rotation);
+        Assert.False(second.IsActive);
+        Assert.Equal(1, firstKilled);
+
+        // Ended: started again from where the transform is now.
+        t.TweenLookAt(new Vector3(0f, 0f, 1f), 0.2f, ref turn);
+        Assert.Equal(1, h.Tweens.ActiveCount);
+        h.Run(0.25f);
+        AssertRotation(Vector3.Zero, t.Rotation);
+        Assert.Same(first, turn);
+
+        // Another transform's tween, or one inside a sequence, is never taken over.
+        Transform other = h.NewTransform("other");
+        RotationTween mine = other.TweenLookAt(new Vector3(1f, 0f, 0f), 0.2f, ref turn);
+        Assert.NotSame(first, mine);
+        RotationTween? held = t.TweenLookAt(new Vector3(1f, 0f, 0f), 0.2f);
+        h.Tweens.Sequence().Append(held);
+        RotationTween? reuse = held;
+        Assert.NotSame(held, t.TweenLookAt(new Vector3(-1f, 0f, 0f), 0.2f, ref reuse));
+        Assert.True(held.IsActive);
+    }
 }
