@@ -17,15 +17,7 @@ internal static class CapsuleMesh
         int vertexCount = rows * columns;
         int triangleCount = (rows - 1) * slices * 2;
 
-        var mesh = new Mesh
-        {
-            VertexCount = vertexCount,
-            TriangleCount = triangleCount,
-            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
-        };
+        Mesh mesh = MeshBuffers.Allocate(vertexCount, triangleCount);
 
         int v = 0;
         for (int row = 0; row < rows; row++)

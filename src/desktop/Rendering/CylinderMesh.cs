@@ -15,15 +15,7 @@ internal static class CylinderMesh
         // Sides: a top and a bottom row; each cap: a centre and its own rim (normals along the axis).
         int vertexCount = 2 * columns + 2 * (1 + columns);
         int triangleCount = 2 * slices + 2 * slices;
-        var mesh = new Mesh
-        {
-            VertexCount = vertexCount,
-            TriangleCount = triangleCount,
-            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
-        };
+        Mesh mesh = MeshBuffers.Allocate(vertexCount, triangleCount);
 
         int v = 0;
         void Vertex(float x, float y, float z, float nx, float ny, float nz, float u, float t)
