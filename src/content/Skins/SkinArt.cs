@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bonkfest.Platform;
 
 namespace Bonkfest.Content;
@@ -26,10 +27,12 @@ public static class SkinArt
     /// The portrait of <paramref name="look"/> and its silhouettes in the given colours, from one
     /// pass over the figure: the shapes are evaluated once per pixel and the rim found once.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (Sprite Portrait, Sprite[] Silhouettes) Pictures(SkinLook look, Color[] silhouetteColors)
     {
         var colours = new Color[Size * Size];
         var inside = new bool[Size * Size];
+        var palette = new Palette(look);
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
@@ -37,7 +40,7 @@ public static class SkinArt
                 // Centred coordinates from -1 to 1, +v up.
                 float u = (x + 0.5f) / Size * 2f - 1f;
                 float v = 1f - (y + 0.5f) / Size * 2f;
-                if (Pixel(u, v, look) is Color colour)
+                if (Pixel(u, v, look, palette) is Color colour)
                 {
                     inside[y * Size + x] = true;
                     colours[y * Size + x] = colour;
@@ -76,6 +79,7 @@ public static class SkinArt
     }
 
     // The pixels outside the figure within r of it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool[] Rim(bool[] inside, int r)
     {
         var rim = new bool[inside.Length];
@@ -106,10 +110,11 @@ public static class SkinArt
     }
 
     // The topmost colour at (u, v): cape behind the body, then body, head and the accessories.
-    private static Color? Pixel(float u, float v, SkinLook look)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Color? Pixel(float u, float v, SkinLook look, in Palette palette)
     {
-        Color skin = Color.Hex(look.Skin), shirt = Color.Hex(look.Shirt), trousers = Color.Hex(look.Trousers);
-        Color shoes = Color.Hex(look.Shoes), hands = Color.Hex(look.Hands), trim = Color.Hex(look.Trim);
+        (Color skin, Color shirt, Color trousers) = (palette.Skin, palette.Shirt, palette.Trousers);
+        (Color shoes, Color hands, Color trim) = (palette.Shoes, palette.Hands, palette.Trim);
         Color? c = null;
 
         if (Has(look, Accessory.Cape) && v < 0.14f && v > -0.62f && MathF.Abs(u) < 0.3f + (0.14f - v) * 0.2f)
@@ -186,6 +191,23 @@ public static class SkinArt
         return c;
     }
 
+    // The look's colours, read from their hex codes once per picture rather than once per pixel.
+    private readonly struct Palette(SkinLook look)
+    {
+        public Color Skin { get; } = Color.Hex(look.Skin);
+
+        public Color Shirt { get; } = Color.Hex(look.Shirt);
+
+        public Color Trousers { get; } = Color.Hex(look.Trousers);
+
+        public Color Shoes { get; } = Color.Hex(look.Shoes);
+
+        public Color Hands { get; } = Color.Hex(look.Hands);
+
+        public Color Trim { get; } = Color.Hex(look.Trim);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color? Worn(Accessory a, float u, float v, Color trim)
     {
         float au = MathF.Abs(u);
