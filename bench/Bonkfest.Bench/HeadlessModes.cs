@@ -8,7 +8,7 @@ internal static class HeadlessModes
     public const string Usage = """
           headless [short]      warm headless frames of the match and the brawl against plain Jitter steps of the same bodies
           start [sounds]        start-up phases in this process (scenes, game scene load, first frame; sounds first)
-          startproc DLL         whole-process start of the desktop build DLL to its first menu frame, headless
+          startproc DLL [window] whole-process start of the desktop build DLL to its first menu frame, headless or in the window
           steady                bytes a frame, garbage collections and peak memory of a 60 s level-1 match
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
           soak SECONDS          play autoplayed level-1 matches for a while (to sample with a profiler)
@@ -34,7 +34,7 @@ internal static class HeadlessModes
                 HeadlessStart.Run(soundsFirst: args.Contains("sounds"));
                 return true;
             case "startproc" when args.Length >= 2:
-                ProcessStart.Run(args[1], 9);
+                ProcessStart.Run(args[1], 9, window: args.Contains("window"));
                 return true;
             case "headless-help":
                 Console.WriteLine(Usage);

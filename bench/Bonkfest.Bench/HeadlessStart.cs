@@ -40,17 +40,26 @@ internal static class HeadlessStart
 /// </summary>
 internal static class ProcessStart
 {
-    public static void Run(string desktop, int repeats)
+    /// <summary>
+    /// Times whole processes of the desktop build to their first menu frame, headless or (with
+    /// <paramref name="window"/>, on the current display) in the window, next to an empty process.
+    /// </summary>
+    public static void Run(string desktop, int repeats, bool window)
     {
         string data = Path.Combine(Path.GetTempPath(), "bonkfest-start-" + Environment.ProcessId);
         try
         {
             string self = typeof(ProcessStart).Assembly.Location;
-            Measure(desktop, ["--headless", "--scene", "1", "--frames", "1", "--data-dir", data]); // fills the sound cache
-            (double menu, double menuMin, double menuMax) = Repeat(repeats, () => Measure(desktop, ["--headless", "--scene", "1", "--frames", "1", "--data-dir", data]));
+            string[] args = window
+                ? ["--scene", "1", "--frames", "1", "--data-dir", data]
+                : ["--headless", "--scene", "1", "--frames", "1", "--data-dir", data];
+            Measure(desktop, args); // fills the sound cache
+            (double menu, double menuMin, double menuMax) = Repeat(repeats, () => Measure(desktop, args));
             (double empty, double emptyMin, double emptyMax) = Repeat(repeats, () => Measure(self, ["noop"]));
+            string where = window ? "in the window" : "headless";
+            string goal = window ? "0.5" : "0.25";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"cold process to the first menu frame, headless: {menu:F3} s ({menuMin:F3}-{menuMax:F3}); empty process {empty:F3} s ({emptyMin:F3}-{emptyMax:F3}); goal 0.25 s"));
+                $"cold process to the first menu frame, {where}: {menu:F3} s ({menuMin:F3}-{menuMax:F3}); empty process {empty:F3} s ({emptyMin:F3}-{emptyMax:F3}); goal {goal} s"));
         }
         finally
         {

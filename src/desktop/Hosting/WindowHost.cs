@@ -94,28 +94,51 @@ internal sealed class WindowHost
         // look reads well without it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         (int width, int height) = StartSize();
-        Raylib.InitWindow(width, height, "Bonk Fest");
-        if (!Raylib.IsWindowReady())
-        {
-            _session.Log.Error("The window could not be opened (is there a display?).");
-            return Program.ExitCrash;
-        }
+        InstallAudioBackend(_session.Engine);
+        (_, _, int viewWidth, int viewHeight) = Letterbox.Fit(width, height);
+        _session.Engine.Screen.SetSize(viewWidth, viewHeight);
 
-        RestoreWindow();
-
-        // Escape belongs to the game, not to the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        // The first scene loads on a worker while this thread opens the window and its OpenGL
+        // context, which take about as long: building a scene needs no graphics. Nothing here
+        // touches the engine until the load has ended.
+        Task firstScene = Task.Run(_session.Start);
+        bool ready = false;
         try
         {
-            _renderer = new SceneRenderer();
-            _session.Log.Info(_renderer.Font.Path is null ? "UI font: built-in." : $"UI font: {_renderer.Font.Path}.");
-            InstallAudioBackend(_session.Engine);
+            Raylib.InitWindow(width, height, "Bonk Fest");
+            ready = Raylib.IsWindowReady();
+            if (ready)
+            {
+                // Escape belongs to the game, not to the window.
+                Raylib.SetExitKey(KeyboardKey.Null);
+                _renderer = new SceneRenderer();
+            }
+        }
+        finally
+        {
+            ((IAsyncResult)firstScene).AsyncWaitHandle.WaitOne();
+        }
+
+        try
+        {
+            firstScene.GetAwaiter().GetResult(); // a failed load is rethrown as it was thrown
+            if (!ready)
+            {
+                _session.Log.Error("The window could not be opened (is there a display?).");
+                return Program.ExitCrash;
+            }
+
+            _session.Log.Info(_renderer!.Font.Path is null ? "UI font: built-in." : $"UI font: {_renderer.Font.Path}.");
+            RestoreWindow();
             Loop();
         }
         finally
         {
             _renderer?.Dispose();
-            Raylib.CloseWindow();
+            if (ready)
+            {
+                Raylib.CloseWindow();
+            }
         }
 
         return _screenshotFailed ? Program.ExitCrash : Program.ExitOk;
@@ -132,8 +155,6 @@ internal sealed class WindowHost
     {
         Engine engine = _session.Engine;
         int frameRate = 0;
-        UpdateView();
-        _session.Start();
         while (!Raylib.WindowShouldClose())
         {
             int wanted = _options.FpsCap ?? (engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate);
