@@ -92,6 +92,27 @@ public abstract class Collider : Component
 
     internal bool IsSimulated => Shape is not null;
 
+    /// <summary>
+    /// The shape this collider had when it last left the simulation, kept to be put back when it
+    /// comes in again unchanged (hit boxes switched on and off, a recycled instance's next life);
+    /// dropped when its size or flags change.
+    /// </summary>
+    internal ColliderShape? SpareShape { get; set; }
+
+    /// <summary>Whether a spare shape may be kept: false where the shape depends on other components.</summary>
+    private protected virtual bool KeepsSpareShape => true;
+
+    /// <summary>Keeps a shape taken out of the simulation for the next time this collider comes in.</summary>
+    internal void KeepSpare(ColliderShape shape) => SpareShape = KeepsSpareShape ? shape : null;
+
+    /// <summary>The spare shape if it can be put back now (it is free and built with the current flags), or null.</summary>
+    internal ColliderShape? TakeSpareShape()
+    {
+        ColliderShape? spare = SpareShape;
+        SpareShape = null;
+        return spare is not null && spare.RigidBody is null && spare.IsTrigger == IsTrigger ? spare : null;
+    }
+
     /// <summary>Builds the primitive in the collider's own units (before the object's scale), with its axis turn and offset.</summary>
     internal abstract RigidBodyShape CreateShape(out Quaternion axis, out Vector3 offset);
 
@@ -118,6 +139,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape at the next step (size, centre or flags changed).</summary>
     protected void ShapeChanged()
     {
+        SpareShape = null;
         if (Shape is not null || IsQueued)
         {
             World?.Queue(this);

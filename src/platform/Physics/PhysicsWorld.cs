@@ -303,11 +303,24 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             frameRotation = sb.Rotation;
         }
 
-        RigidBodyShape primitive = c.CreateShape(out Quaternion axis, out Vector3 offset);
-        c.ShapeAxis = axis;
-        c.ShapeOffset = offset;
-        ShapePose(c, framePosition, frameRotation, out JVector translation, out JMatrix transformation);
-        var shape = new ColliderShape(primitive, c, translation, transformation);
+        ColliderShape? shape = c.TakeSpareShape();
+        JVector translation;
+        JMatrix transformation;
+        if (shape is null)
+        {
+            RigidBodyShape primitive = c.CreateShape(out Quaternion axis, out Vector3 offset);
+            c.ShapeAxis = axis;
+            c.ShapeOffset = offset;
+            ShapePose(c, framePosition, frameRotation, out translation, out transformation);
+            shape = new ColliderShape(primitive, c, translation, transformation);
+        }
+        else
+        {
+            ShapePose(c, framePosition, frameRotation, out translation, out transformation);
+            shape.Owner = c;
+            shape.Translation = translation;
+            shape.Transformation = transformation;
+        }
         try
         {
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -368,6 +381,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             if (body is not null)
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                c.KeepSpare(shape);
                 if (body.MotionType != MotionType.Static)
                 {
                     body.SetActivationState(true);

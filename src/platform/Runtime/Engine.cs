@@ -514,9 +514,10 @@ public sealed partial class Engine : IDisposable
             return;
         }
 
-        foreach (EngineService s in _services.All)
+        IReadOnlyList<EngineService> services = _services.All;
+        for (int i = 0; i < services.Count; i++)
         {
-            s.OnObjectDestroyed(o);
+            services[i].OnObjectDestroyed(o);
         }
 
         IReadOnlyList<Component> comps = o.Components;

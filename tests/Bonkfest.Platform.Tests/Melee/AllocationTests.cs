@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Physics;
 
 namespace Bonkfest.Platform.Tests.Melee;
 
@@ -47,6 +48,49 @@ public sealed class AllocationTests
 
         long allocated = Allocations.OfSecondPass(240, i => Step(240 + i));
         Assert.True(Vector3.Distance(player.Transform.Position, Vector3.Zero) < 10f);
+        Assert.Equal(0, allocated);
+    }
+
+    // The same pair of fighters trading slaps: every slap switches the hit boxes on and off and
+    // lands, with its damage, reaction and knock-back; the target is put back in reach and healed.
+    [Fact]
+    public void Landed_slaps_allocate_nothing_in_steady_state()
+    {
+        using var arena = new MeleeArena(40f);
+        SceneObject attacker = arena.Player(Vector3.Zero);
+        attacker.GetComponent<InputHandler>()!.IgnoreCamera = true;
+        SceneObject target = arena.Dummy(new Vector3(0f, 0f, 0.8f), 180f);
+        MeleeManager melee = attacker.GetComponent<MeleeManager>()!;
+        MovementController victim = target.GetComponent<MovementController>()!;
+        Rigidbody body = target.GetComponent<Rigidbody>()!;
+        int landed = 0;
+        melee.DamageHit += hit => landed += hit.IsBlocked ? 0 : 1;
+        arena.Run(0.3f);
+
+        void Step(int frame)
+        {
+            if (frame % 90 == 0)
+            {
+                body.Position = new Vector3(0f, 0f, 0.8f);
+                body.Velocity = Vector3.Zero;
+                victim.ChangeHealth(victim.MaxHealth);
+            }
+            else if (frame % 90 == 10)
+            {
+                melee.StartWeakAttack();
+            }
+
+            arena.Engine.Frame(MeleeArena.Frame);
+        }
+
+        for (int i = 0; i < 360; i++)
+        {
+            Step(i);
+        }
+
+        int landedBefore = landed;
+        long allocated = Allocations.OfSecondPass(360, Step);
+        Assert.True(landed - landedBefore >= 6, $"{landed - landedBefore} slaps landed in the two passes");
         Assert.Equal(0, allocated);
     }
 }

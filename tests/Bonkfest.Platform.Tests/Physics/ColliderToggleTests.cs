@@ -1,0 +1,76 @@
+using System.Numerics;
+using Bonkfest.Platform.Physics;
+
+namespace Bonkfest.Platform.Tests.Physics;
+
+/// <summary>A collider switched off and on again (as hit boxes are on every attack) comes back as it is now, not as it was.</summary>
+public sealed class ColliderToggleTests
+{
+    [Theory]
+    [InlineData("unchanged", 0f, 4.5f)]
+    [InlineData("radius", 0f, 4f)]
+    [InlineData("scale", 0f, 4f)]
+    [InlineData("moved", 2f, 4.5f)]
+    [InlineData("centre", 0f, 4f)]
+    public void A_collider_enabled_again_has_its_current_size_and_place(string change, float rayX, float expectedDistance)
+    {
+        using var scene = new PhysicsScene();
+        (SphereCollider box, SceneObject holder) = HitBox(scene);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit first, 10f));
+        Assert.Equal(4.5f, first.Distance, 3);
+
+        box.Enabled = false;
+        scene.Run(0.1f);
+        Assert.False(scene.World.Raycast(new Vector3(rayX, 5f, 0f), -Vector3.UnitY, out _, 10f));
+        switch (change)
+        {
+            case "radius":
+                box.Radius = 1f;
+                break;
+            case "scale":
+                box.Transform.LocalScale = new Vector3(2f);
+                break;
+            case "moved":
+                holder.GetComponent<Rigidbody>()!.Position = new Vector3(2f, 0f, 0f);
+                break;
+            case "centre":
+                box.Center = new Vector3(0f, 0.5f, 0f);
+                break;
+        }
+
+        box.Enabled = true;
+        scene.Run(0.1f);
+        Assert.True(scene.World.Raycast(new Vector3(rayX, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(expectedDistance, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_collider_made_a_trigger_while_off_comes_back_as_a_trigger()
+    {
+        using var scene = new PhysicsScene();
+        (SphereCollider box, _) = HitBox(scene);
+        box.Enabled = false;
+        scene.Run(0.1f);
+        box.IsTrigger = true;
+        box.Enabled = true;
+        scene.Run(0.1f);
+
+        Assert.False(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f, includeTriggers: false));
+        Assert.True(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f, includeTriggers: true));
+        Assert.Same(box, hit.Collider);
+    }
+
+    // A sphere of radius 0.5 on a child of a floating kinematic body, centred at the origin.
+    private static (SphereCollider Box, SceneObject Holder) HitBox(PhysicsScene scene)
+    {
+        var holder = new SceneObject(scene.Engine, "holder");
+        Rigidbody body = holder.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var child = new SceneObject(scene.Engine, "box", holder.Transform);
+        SphereCollider box = child.AddComponent<SphereCollider>();
+        box.Radius = 0.5f;
+        scene.Run(0.1f);
+        return (box, holder);
+    }
+}
