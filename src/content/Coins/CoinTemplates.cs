@@ -26,6 +26,7 @@ public static class CoinTemplates
     })
     {
         Recycled = true,
+        SpareLives = 32,
     };
 
     /// <summary>Adds the coin spill to a fighter.</summary>

@@ -9,8 +9,15 @@ public static class SlapBurst
 
     private static readonly ObjectTemplate Sound = SlapSoundObject.Template();
 
+    /// <summary>
+    /// Lives made ready with the first effect of a fight: a level-1 fight of 60 s lands about 55
+    /// slaps and the busiest levels about twice as many, so a fight hands out effects without
+    /// allocating (about 1 KB of objects a life).
+    /// </summary>
+    public const int SpareLives = 128;
+
     /// <summary>Landed slaps come many a second, so used effects are kept and handed out again.</summary>
-    public static ObjectTemplate Template() => new("SlapEffect", Build) { Recycled = true };
+    public static ObjectTemplate Template() => new("SlapEffect", Build) { Recycled = true, SpareLives = SpareLives };
 
     private static SceneObject Build(Engine engine)
     {

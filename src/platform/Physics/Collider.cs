@@ -126,10 +126,12 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroyed() => World?.Queue(this);
 
-    // A new id too, so contacts the previous life left behind are not taken for this one's.
+    // A new id too, so contacts the previous life left behind are not taken for this one's. The
+    // previous life's shape becomes this one's spare, to be taken once that life has let it go.
     private protected override void ForgetPreviousLife()
     {
         Id = 0;
+        SpareShape = Shape ?? SpareShape;
         Shape = null;
         OwnerBody = null;
         OwnerStatic = null;

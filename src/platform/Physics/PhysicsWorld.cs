@@ -22,9 +22,13 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>Most bodies kept inert for reuse (about as many as a fight has coins and effects out at once).</summary>
+    private const int MaxSpareBodies = 64;
+
     private readonly World _world;
     private readonly ContactTracker _contacts;
     private readonly List<Rigidbody> _bodies = new();
+    private readonly Stack<RigidBody> _spareBodies = new();
     private readonly List<StaticBody> _statics = new();
     private readonly Dictionary<SceneObject, StaticBody> _staticByObject = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
@@ -239,7 +243,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
         bool wanted = rb.IsActiveAndEnabled;
         if (wanted && rb.Body is null)
         {
-            RigidBody body = _world.CreateRigidBody();
+            RigidBody body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
             body.Tag = rb;
             body.Position = PhysicsMath.ToJ(rb.Transform.Position);
             body.Orientation = PhysicsMath.ToJ(rb.Transform.Rotation);
@@ -258,7 +262,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
 
             RigidBody removed = rb.Body;
             rb.ReleaseBody();
-            _world.Remove(removed);
+            KeepOrRemove(removed);
             _bodies.Remove(rb);
         }
 
@@ -411,6 +415,28 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
         c.Shape = null;
         c.OwnerBody = null;
         c.OwnerStatic = null;
+    }
+
+    /// <summary>
+    /// A body that left the simulation stays in the world, inert (static, at rest, without shapes or
+    /// joints), for the next body to come in (a recycled instance's next life, a switched-off body
+    /// switched on) instead of one being made; past <see cref="MaxSpareBodies"/> it is removed.
+    /// </summary>
+    private void KeepOrRemove(RigidBody body)
+    {
+        if (_spareBodies.Count >= MaxSpareBodies || body.Shapes.Count > 0 || body.Constraints.Count > 0)
+        {
+            _world.Remove(body);
+            return;
+        }
+
+        body.Tag = null;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        _spareBodies.Push(body);
     }
 
     private StaticBody StaticFor(SceneObject owner)
