@@ -12,6 +12,15 @@ public sealed class HitInfo
 {
     private Damage? _damageRecord;
 
+    // The record a manager keeps for its hits, filled in by Reset before it is handed out.
+    internal HitInfo()
+    {
+        AttackObject = null!;
+        HitBox = null!;
+        TargetCollider = null!;
+        _damageRecord = new Damage();
+    }
+
     public HitInfo(MeleeAttack attackObject, HitBox hitBox, Vector3 hitPoint, Collider targetCollider)
     {
         AttackObject = attackObject;

@@ -13,13 +13,13 @@ namespace Bonkfest.Platform.Melee;
 /// </summary>
 public class MeleeManager : Component
 {
-    private readonly List<(HitBox Box, Collider Target)> _reported = new();
+    private readonly List<(HitBox Box, Collider Target)> _reported = new(4);
     private MeleeAttack? _current;
     private float _elapsed;
     private bool _live;
     private Animator? _animator;
     private MovementController? _character;
-    private HitInfo? _hit;
+    private readonly HitInfo _hit = new();
     private bool _hitInUse;
 
     /// <summary>The fighter's attacks; the first is the weak attack unless <see cref="WeakAttackName"/> names another.</summary>
@@ -134,15 +134,7 @@ public class MeleeManager : Component
         }
 
         // Otherwise one record serves every hit of this fighter.
-        if (_hit is null)
-        {
-            _hit = new HitInfo(attack, box, point, other);
-        }
-        else
-        {
-            _hit.Reset(attack, box, point, other);
-        }
-
+        _hit.Reset(attack, box, point, other);
         _hitInUse = true;
         try
         {

@@ -100,7 +100,7 @@ public abstract class Collider : Component
     internal ColliderShape? SpareShape { get; set; }
 
     /// <summary>Whether a spare shape may be kept: false where the shape depends on other components.</summary>
-    private protected virtual bool KeepsSpareShape => true;
+    internal virtual bool KeepsSpareShape => true;
 
     /// <summary>Keeps a shape taken out of the simulation for the next time this collider comes in.</summary>
     internal void KeepSpare(ColliderShape shape) => SpareShape = KeepsSpareShape ? shape : null;

@@ -58,7 +58,7 @@ public sealed class MeshCollider : Collider
     }
 
     // The fallback shape follows the object's renderer, which can change without this collider knowing.
-    private protected override bool KeepsSpareShape => false;
+    internal override bool KeepsSpareShape => false;
 
     internal override RigidBodyShape CreateShape(out Quaternion axis, out Vector3 offset)
     {

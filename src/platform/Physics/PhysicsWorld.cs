@@ -220,7 +220,11 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
                 Collider c = _queuedColliders[i];
                 c.IsQueued = false;
                 Detach(c);
-                if (c.IsActiveAndEnabled)
+                if (!c.IsActiveAndEnabled)
+                {
+                    ReadySpareShape(c);
+                }
+                else
                 {
                     Attach(c);
                 }
@@ -367,6 +371,31 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             c.OwnerStatic = sb;
             sb!.Colliders.Add(c);
             ApplyMaterial(body, sb.Colliders);
+        }
+    }
+
+    /// <summary>
+    /// Builds the shape of a collider switched off on a live object (a hit box waiting for its
+    /// first attack), so that switching it on allocates nothing.
+    /// </summary>
+    private static void ReadySpareShape(Collider c)
+    {
+        if (c.SpareShape is not null || !c.KeepsSpareShape || c.IsDestroyed || c.SceneObjectOrNull is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        RigidBodyShape primitive = c.CreateShape(out Quaternion axis, out Vector3 offset);
+        c.ShapeAxis = axis;
+        c.ShapeOffset = offset;
+        var shape = new ColliderShape(primitive, c, JVector.Zero, JMatrix.Identity);
+        c.KeepSpare(shape);
+
+        // The body's own list of shapes makes room for it now as well.
+        if (c.SceneObject.GetComponentInParent<Rigidbody>()?.Body is RigidBody body)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
     }
 

@@ -93,4 +93,38 @@ public sealed class AllocationTests
         Assert.True(landed - landedBefore >= 6, $"{landed - landedBefore} slaps landed in the two passes");
         Assert.Equal(0, allocated);
     }
+
+    // What a fighter makes for itself at its first slap and its first hit taken (the hit box's
+    // shape, the hit record, the hit effect's particles) is made when it is built: a second pair
+    // of fighters slaps after a first pair has run the same code once.
+    [Fact]
+    public void A_fighters_first_slap_and_first_hit_taken_allocate_nothing()
+    {
+        using var arena = new MeleeArena(60f);
+        (MeleeManager firstAttacker, MovementController firstTarget) = Pair(arena, -10f);
+        (MeleeManager attacker, MovementController target) = Pair(arena, 10f);
+        arena.Run(0.3f);
+        Assert.True(firstAttacker.StartWeakAttack());
+        arena.Run(1f);
+        Assert.True(firstTarget.Health < firstTarget.MaxHealth, "the first pair's slap landed");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(attacker.StartWeakAttack());
+        for (int i = 0; i < 60; i++)
+        {
+            arena.Engine.Frame(MeleeArena.Frame);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(target.Health < target.MaxHealth, "the second pair's slap landed");
+        Assert.Equal(0, allocated);
+    }
+
+    private static (MeleeManager Attacker, MovementController Target) Pair(MeleeArena arena, float x)
+    {
+        SceneObject attacker = arena.Player(new Vector3(x, 0f, 0f), tag: "Untagged");
+        attacker.GetComponent<InputHandler>()!.IgnoreCamera = true;
+        SceneObject target = arena.Dummy(new Vector3(x, 0f, 0.8f), 180f);
+        return (attacker.GetComponent<MeleeManager>()!, target.GetComponent<MovementController>()!);
+    }
 }

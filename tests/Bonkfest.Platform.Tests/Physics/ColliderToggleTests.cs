@@ -61,6 +61,35 @@ public sealed class ColliderToggleTests
         Assert.Same(box, hit.Collider);
     }
 
+    /// <summary>A collider switched off from the start (a hit box) has its shape made ahead; switched on it is the size it has then.</summary>
+    [Theory]
+    [InlineData(false, 4.5f)]
+    [InlineData(true, 4.25f)] // grown to 0.75 while still off
+    public void A_collider_off_from_the_start_comes_in_at_its_current_size(bool growWhileOff, float expectedDistance)
+    {
+        using var scene = new PhysicsScene();
+        var holder = new SceneObject(scene.Engine, "holder");
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        var child = new SceneObject(scene.Engine, "box", holder.Transform);
+        SphereCollider box = child.AddComponent<SphereCollider>();
+        box.Radius = 0.5f;
+        box.IsTrigger = true;
+        box.Enabled = false;
+        scene.Run(0.1f);
+        Assert.False(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f, includeTriggers: true));
+        if (growWhileOff)
+        {
+            box.Radius = 0.75f;
+        }
+
+        box.Enabled = true;
+        scene.Run(0.1f);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f, includeTriggers: true));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(expectedDistance, hit.Distance, 3);
+        Assert.False(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f, includeTriggers: false));
+    }
+
     // A sphere of radius 0.5 on a child of a floating kinematic body, centred at the origin.
     private static (SphereCollider Box, SceneObject Holder) HitBox(PhysicsScene scene)
     {
