@@ -56,6 +56,8 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
     public int aliveCount;
 
     private readonly List<SceneObject> _found = new();
+    private string[] _aliveLines = [];
+    private string[] _standingTexts = [];
     private PlayerStats? _myPlayerStats;
     private bool _matchWon;
     private int _createdAtLoad;
@@ -275,6 +277,7 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
         }
 
         _found.Clear();
+        PrepareStandings();
         gameState = GameState.Stop;
         UIManager.Instance!.SetEvents();
 

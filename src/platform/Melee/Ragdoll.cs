@@ -27,6 +27,12 @@ public class Ragdoll : Component
         new(-60f, 0f, 15f), new(80f, 0f, 0f), new(-20f, 0f, -20f), new(50f, 0f, 0f),
     ];
 
+    // An explicit type initializer runs with the first ragdoll made rather than at the first one to
+    // go limp, so that going limp in the middle of a fight allocates nothing.
+    static Ragdoll()
+    {
+    }
+
     private RigidbodyConstraints _uprightConstraints;
     private float _uprightAngularDrag;
     private float _uprightFriction;

@@ -49,7 +49,7 @@ public abstract class Collider : Component
         set
         {
             _friction = float.IsFinite(value) ? Math.Max(0f, value) : 0.6f;
-            ShapeChanged();
+            Requeue();
         }
     }
 
@@ -60,7 +60,7 @@ public abstract class Collider : Component
         set
         {
             _bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            ShapeChanged();
+            Requeue();
         }
     }
 
@@ -102,15 +102,18 @@ public abstract class Collider : Component
     /// <summary>Whether a spare shape may be kept: false where the shape depends on other components.</summary>
     internal virtual bool KeepsSpareShape => true;
 
-    /// <summary>Keeps a shape taken out of the simulation for the next time this collider comes in.</summary>
-    internal void KeepSpare(ColliderShape shape) => SpareShape = KeepsSpareShape ? shape : null;
+    /// <summary>Set when the size or flags changed since the shape was built: it is built anew, not kept.</summary>
+    internal bool ShapeStale { get; set; }
 
-    /// <summary>The spare shape if it can be put back now (it is free and built with the current flags), or null.</summary>
+    /// <summary>Keeps a shape taken out of the simulation for the next time this collider comes in (unless it no longer fits).</summary>
+    internal void KeepSpare(ColliderShape shape) => SpareShape = KeepsSpareShape && !ShapeStale ? shape : null;
+
+    /// <summary>The spare shape if it can be put back now (it fits and no body holds it any more), or null.</summary>
     internal ColliderShape? TakeSpareShape()
     {
         ColliderShape? spare = SpareShape;
         SpareShape = null;
-        return spare is not null && spare.RigidBody is null && spare.IsTrigger == IsTrigger ? spare : null;
+        return spare is not null && !ShapeStale && spare.RigidBody is null ? spare : null;
     }
 
     /// <summary>Builds the primitive in the collider's own units (before the object's scale), with its axis turn and offset.</summary>
@@ -141,7 +144,14 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape at the next step (size, centre or flags changed).</summary>
     protected void ShapeChanged()
     {
+        ShapeStale = true;
         SpareShape = null;
+        Requeue();
+    }
+
+    // Takes the collider out and in again at the next step (its material is applied anew); its shape stays as it is.
+    private void Requeue()
+    {
         if (Shape is not null || IsQueued)
         {
             World?.Queue(this);

@@ -319,6 +319,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             RigidBodyShape primitive = c.CreateShape(out Quaternion axis, out Vector3 offset);
             c.ShapeAxis = axis;
             c.ShapeOffset = offset;
+            c.ShapeStale = false;
             ShapePose(c, framePosition, frameRotation, out translation, out transformation);
             shape = new ColliderShape(primitive, c, translation, transformation);
         }
@@ -388,6 +389,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
         RigidBodyShape primitive = c.CreateShape(out Quaternion axis, out Vector3 offset);
         c.ShapeAxis = axis;
         c.ShapeOffset = offset;
+        c.ShapeStale = false;
         var shape = new ColliderShape(primitive, c, JVector.Zero, JMatrix.Identity);
         c.KeepSpare(shape);
 

@@ -45,6 +45,34 @@ public sealed class ColliderToggleTests
         Assert.Equal(expectedDistance, hit.Distance, 3);
     }
 
+    /// <summary>A change of size or centre while the collider is in the simulation takes effect at the next step.</summary>
+    [Theory]
+    [InlineData("radius", 4f)]
+    [InlineData("centre", 4f)]
+    [InlineData("friction", 4.5f)] // the material only: the shape stays
+    public void A_collider_changed_while_on_has_its_new_size_at_the_next_step(string change, float expectedDistance)
+    {
+        using var scene = new PhysicsScene();
+        (SphereCollider box, _) = HitBox(scene);
+        switch (change)
+        {
+            case "radius":
+                box.Radius = 1f;
+                break;
+            case "centre":
+                box.Center = new Vector3(0f, 0.5f, 0f);
+                break;
+            default:
+                box.Friction = 0.1f;
+                break;
+        }
+
+        scene.Run(0.1f);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(expectedDistance, hit.Distance, 3);
+    }
+
     [Fact]
     public void A_collider_made_a_trigger_while_off_comes_back_as_a_trigger()
     {
