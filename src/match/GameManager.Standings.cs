@@ -77,7 +77,7 @@ public sealed partial class GameManager
     /// <summary>One second after the player's elimination: the lose screens open and the fight stops.</summary>
     public IEnumerator DeathBehaviour()
     {
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         OnLose?.Invoke();
         gameState = GameState.Stop;
     }

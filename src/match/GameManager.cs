@@ -55,6 +55,8 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
     /// <summary>Fighters not yet eliminated, as counted at the last elimination.</summary>
     public int aliveCount;
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private readonly List<SceneObject> _found = new();
     private string[] _aliveLines = [];
     private string[] _standingTexts = [];

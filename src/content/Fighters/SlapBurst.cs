@@ -10,9 +10,9 @@ public static class SlapBurst
     private static readonly ObjectTemplate Sound = SlapSoundObject.Template();
 
     /// <summary>
-    /// Lives made ready with the first effect of a fight: a level-1 fight of 60 s lands about 55
-    /// slaps and the busiest levels about twice as many, so a fight hands out effects without
-    /// allocating (about 1 KB of objects a life).
+    /// Lives made ready with the first effect in a scene (about 1 KB of objects each): a minute of
+    /// the level-1 fight lands about 55 slaps and of the busiest level about 80, so a fight of two
+    /// minutes hands its effects out without allocating; later ones make their objects anew.
     /// </summary>
     public const int SpareLives = 128;
 

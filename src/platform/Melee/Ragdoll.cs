@@ -43,6 +43,7 @@ public class Ragdoll : Component
     private Animator? _animator;
     private Rigidbody? _body;
     private HumanoidRig? _rig;
+    private WaitForSeconds? _resetWait;
 
     /// <summary>Most speed a limp body may have, in units per second.</summary>
     public float MaxSpeed { get; set; } = 45f;
@@ -158,7 +159,7 @@ public class Ragdoll : Component
     public virtual IEnumerator ResetPlayer(float waitTime)
     {
         ResetRagdoll();
-        yield return new WaitForSeconds(waitTime);
+        yield return _resetWait is { } wait && wait.Seconds == waitTime ? wait : _resetWait = new WaitForSeconds(waitTime);
     }
 
     protected internal override void OnFixedUpdate()

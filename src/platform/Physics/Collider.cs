@@ -99,21 +99,21 @@ public abstract class Collider : Component
     /// </summary>
     internal ColliderShape? SpareShape { get; set; }
 
-    /// <summary>Whether a spare shape may be kept: false where the shape depends on other components.</summary>
-    internal virtual bool KeepsSpareShape => true;
+    /// <summary>Whether the shape last built still fits, where it depends on other components as well.</summary>
+    internal virtual bool SpareShapeFits => true;
 
     /// <summary>Set when the size or flags changed since the shape was built: it is built anew, not kept.</summary>
     internal bool ShapeStale { get; set; }
 
     /// <summary>Keeps a shape taken out of the simulation for the next time this collider comes in (unless it no longer fits).</summary>
-    internal void KeepSpare(ColliderShape shape) => SpareShape = KeepsSpareShape && !ShapeStale ? shape : null;
+    internal void KeepSpare(ColliderShape shape) => SpareShape = !ShapeStale ? shape : null;
 
     /// <summary>The spare shape if it can be put back now (it fits and no body holds it any more), or null.</summary>
     internal ColliderShape? TakeSpareShape()
     {
         ColliderShape? spare = SpareShape;
         SpareShape = null;
-        return spare is not null && !ShapeStale && spare.RigidBody is null ? spare : null;
+        return spare is not null && !ShapeStale && spare.RigidBody is null && SpareShapeFits ? spare : null;
     }
 
     /// <summary>Builds the primitive in the collider's own units (before the object's scale), with its axis turn and offset.</summary>

@@ -381,7 +381,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
     /// </summary>
     private static void ReadySpareShape(Collider c)
     {
-        if (c.SpareShape is not null || !c.KeepsSpareShape || c.IsDestroyed || c.SceneObjectOrNull is not { ActiveInHierarchy: true })
+        if (c.SpareShape is not null || c.IsDestroyed || c.SceneObjectOrNull is not { ActiveInHierarchy: true })
         {
             return;
         }

@@ -118,6 +118,32 @@ public sealed class ColliderToggleTests
         Assert.False(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f, includeTriggers: false));
     }
 
+    /// <summary>A mesh collider following its renderer takes the renderer's primitive as it is when switched on again.</summary>
+    [Theory]
+    [InlineData(false, 4.5f)] // the unit box, its top at 0.5
+    [InlineData(true, 5f)]    // now a plane's thin slab, its top at 0
+    public void A_mesh_collider_switched_on_again_follows_its_renderer(bool becomesPlane, float expectedDistance)
+    {
+        using var scene = new PhysicsScene();
+        var o = new SceneObject(scene.Engine, "mesh");
+        MeshRenderer renderer = o.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Box;
+        MeshCollider mesh = o.AddComponent<MeshCollider>();
+        scene.Run(0.1f);
+        mesh.Enabled = false;
+        scene.Run(0.1f);
+        if (becomesPlane)
+        {
+            renderer.Shape = PrimitiveShape.Plane;
+        }
+
+        mesh.Enabled = true;
+        scene.Run(0.1f);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Same(mesh, hit.Collider);
+        Assert.Equal(expectedDistance, hit.Distance, 3);
+    }
+
     // A sphere of radius 0.5 on a child of a floating kinematic body, centred at the origin.
     private static (SphereCollider Box, SceneObject Holder) HitBox(PhysicsScene scene)
     {
