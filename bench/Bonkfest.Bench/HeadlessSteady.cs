@@ -71,7 +71,7 @@ internal static class HeadlessSteady
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Steady state of a 60 s level-1 match (whole process, after {WarmupFrames} frames of warm-up; goal 0 bytes a frame, no GC):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  all frames                 {(double)(plainBytes + lifeBytes) / frames,8:F1} bytes/frame over {frames} frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames without a new life  {(double)plainBytes / Math.Max(1, plainFrames),8:F1} bytes/frame over {plainFrames} frames ({dirtyPlainFrames} allocated anything)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  recycled lives            {lives,5} lives in {lifeFrames} frames, {(double)lifeBytes / Math.Max(1, lives),8:F0} bytes a life"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  recycled lives            {lives,5} lives in {lifeFrames} frames, {(double)lifeBytes / Math.Max(1, lives),8:F0} bytes a life; {engine.SpareLifeObjects} objects made ahead for further lives are left"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  GC during the match        gen0 {gcAtEnd[0] - gcAtStart[0]}, gen1 {gcAtEnd[1] - gcAtStart[1]}, gen2 {gcAtEnd[2] - gcAtStart[2]} (after warm-up: gen0 {gcAtEnd[0] - gcAfterWarmup[0]}, gen1 {gcAtEnd[1] - gcAfterWarmup[1]}, gen2 {gcAtEnd[2] - gcAfterWarmup[2]})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  peak resident memory       {PeakResidentMegabytes():F1} MB (this process: runtime, game and benchmark code)"));
     }

@@ -18,6 +18,8 @@ namespace Controllers;
 /// </summary>
 public sealed class PlayerController : Component
 {
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     /// <summary>The fighter's own record, taken from the same object before the first frame.</summary>
     public PlayerStats? _playerStats;
 
@@ -148,7 +150,7 @@ public sealed class PlayerController : Component
         }
 
         ResetRagdoll();
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         if (_playerStats is not null)
         {
             GameManager.Instance?.RemoveFromDeadList(_playerStats);

@@ -61,6 +61,8 @@ public sealed class PlayerUI : Component
     private float _height;
     private Vector3 _scale;
     private Action<Damage>? _onDamage;
+    private string? _deadLine;
+    private string? _deadLineName;
 
     // Where the tag sits this frame, worked out for all shown tags together (see LayOut).
     private long _laidOutFrame = -1;
@@ -83,7 +85,20 @@ public sealed class PlayerUI : Component
         if (ccEnemy is not null)
         {
             ccEnemy.ReceivedDamage += _onDamage;
+            DeadLine(ccEnemy.Name);
         }
+    }
+
+    // The log line of this opponent's elimination, made ahead (again only when its name changed).
+    private string DeadLine(string name)
+    {
+        if (!ReferenceEquals(name, _deadLineName))
+        {
+            _deadLine = name + " is DEAD";
+            _deadLineName = name;
+        }
+
+        return _deadLine!;
     }
 
     protected override void OnDisabled() => s_shown.Remove(this);
@@ -288,7 +303,7 @@ public sealed class PlayerUI : Component
         }
         else if (ccEnemy is not null)
         {
-            Engine.Log.Info(ccEnemy.Name + " is DEAD");
+            Engine.Log.Info(DeadLine(ccEnemy.Name));
             KnockOut(ccEnemy.SceneObject);
             int a = Engine.Random.Range(1, -1);
             int b = Engine.Random.Range(1, -1);

@@ -56,7 +56,7 @@ public sealed partial class GameManager
         playerStats.rank = playerList.Count - deadList.Count;
         deadList.Add(playerStats);
         aliveCount = playerList.Count - deadList.Count;
-        Engine.Log.Info("alive count is :" + aliveCount);
+        Engine.Log.Info(AliveLine(aliveCount));
         playerStats.isAlive = false;
 
         PlayerController? player = playerStats.GetComponent<PlayerController>();
@@ -77,7 +77,7 @@ public sealed partial class GameManager
     /// <summary>One second after the player's elimination: the lose screens open and the fight stops.</summary>
     public IEnumerator DeathBehaviour()
     {
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         OnLose?.Invoke();
         gameState = GameState.Stop;
     }
@@ -132,8 +132,30 @@ public sealed partial class GameManager
     /// <summary>Shows the fighters still in the match over the roster size, for example "3/4".</summary>
     public void UpdateMyKills()
     {
-        UIManager.Instance!.killCountText.Text = (playerList.Count - deadList.Count) + "/" + playerList.Count;
+        int alive = playerList.Count - deadList.Count;
+        UIManager.Instance!.killCountText.Text = _standingTexts.Length == playerList.Count + 1 && alive >= 0
+            ? _standingTexts[alive]
+            : alive + "/" + playerList.Count;
     }
+
+    /// <summary>
+    /// Makes the standing's texts for every count of the roster as it is filled, and room for all
+    /// of it on the dead list, so that an elimination builds no strings or lists.
+    /// </summary>
+    private void PrepareStandings()
+    {
+        int n = playerList.Count;
+        deadList.Capacity = Math.Max(deadList.Capacity, n);
+        _aliveLines = new string[n + 1];
+        _standingTexts = new string[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            _aliveLines[i] = "alive count is :" + i;
+            _standingTexts[i] = i + "/" + n;
+        }
+    }
+
+    private string AliveLine(int alive) => alive >= 0 && alive < _aliveLines.Length ? _aliveLines[alive] : "alive count is :" + alive;
 
     /// <summary>Development shortcut: eliminates every other fighter still standing.</summary>
     public void WinCheat()

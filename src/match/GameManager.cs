@@ -55,7 +55,11 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
     /// <summary>Fighters not yet eliminated, as counted at the last elimination.</summary>
     public int aliveCount;
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private readonly List<SceneObject> _found = new();
+    private string[] _aliveLines = [];
+    private string[] _standingTexts = [];
     private PlayerStats? _myPlayerStats;
     private bool _matchWon;
     private int _createdAtLoad;
@@ -275,6 +279,7 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
         }
 
         _found.Clear();
+        PrepareStandings();
         gameState = GameState.Stop;
         UIManager.Instance!.SetEvents();
 

@@ -26,6 +26,10 @@ public static class CoinTemplates
     })
     {
         Recycled = true,
+
+        // A match spills at most 19 coins (the level's purse over a coin's value), so lives made
+        // ready with the first coin of a scene cover every coin a match hands out again.
+        SpareLives = 32,
     };
 
     /// <summary>Adds the coin spill to a fighter.</summary>

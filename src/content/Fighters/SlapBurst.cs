@@ -9,8 +9,15 @@ public static class SlapBurst
 
     private static readonly ObjectTemplate Sound = SlapSoundObject.Template();
 
+    /// <summary>
+    /// Lives made ready with the first effect in a scene (about 1 KB of objects each): a minute of
+    /// the level-1 fight lands about 55 slaps and of the busiest level about 80, so a fight of two
+    /// minutes hands its effects out without allocating; later ones make their objects anew.
+    /// </summary>
+    public const int SpareLives = 128;
+
     /// <summary>Landed slaps come many a second, so used effects are kept and handed out again.</summary>
-    public static ObjectTemplate Template() => new("SlapEffect", Build) { Recycled = true };
+    public static ObjectTemplate Template() => new("SlapEffect", Build) { Recycled = true, SpareLives = SpareLives };
 
     private static SceneObject Build(Engine engine)
     {

@@ -52,7 +52,16 @@ public sealed class SlapImpact : Component
 
     protected override void OnEnabled() => Subscribe();
 
-    protected override void OnStart() => Subscribe();
+    protected override void OnStart()
+    {
+        Subscribe();
+
+        // The body's renderers are found now rather than at the first slap taken, which may come late in a fight.
+        if (GetComponentInChildren<HumanoidRig>(true) is HumanoidRig rig)
+        {
+            FindRenderers(rig);
+        }
+    }
 
     protected override void OnDisabled()
     {
@@ -158,19 +167,12 @@ public sealed class SlapImpact : Component
 
     private void StartFlash()
     {
-        if (_renderers is null)
-        {
-            HumanoidRig? rig = GetComponentInChildren<HumanoidRig>(true);
-            _renderers = rig is null ? [] : rig.SceneObject.GetComponentsInChildren<MeshRenderer>(true).ToArray();
-            _worn = new Material[_renderers.Length][];
-            _white = new Material[_renderers.Length][];
-        }
-
+        MeshRenderer[] renderers = _renderers ?? FindRenderers(GetComponentInChildren<HumanoidRig>(true));
         if (_flashLeft <= 0f)
         {
-            for (int i = 0; i < _renderers.Length; i++)
+            for (int i = 0; i < renderers.Length; i++)
             {
-                Material[] worn = _renderers[i].Materials;
+                Material[] worn = renderers[i].Materials;
                 _worn![i] = worn;
                 if (_white![i] is null || _white[i].Length != worn.Length)
                 {
@@ -178,11 +180,25 @@ public sealed class SlapImpact : Component
                 }
 
                 Array.Fill(_white[i], Flash);
-                _renderers[i].Materials = _white[i];
+                renderers[i].Materials = _white[i];
             }
         }
 
         _flashLeft = flashSeconds;
+    }
+
+    private MeshRenderer[] FindRenderers(HumanoidRig? rig)
+    {
+        MeshRenderer[] renderers = rig is null ? [] : rig.SceneObject.GetComponentsInChildren<MeshRenderer>(true).ToArray();
+        _renderers = renderers;
+        _worn = new Material[renderers.Length][];
+        _white = new Material[renderers.Length][];
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            _white[i] = new Material[renderers[i].Materials.Length];
+        }
+
+        return renderers;
     }
 
     private void EndFlash()

@@ -8,7 +8,10 @@ namespace Bonkfest.Content;
 /// </summary>
 public static class SlapSoundObject
 {
-    public static ObjectTemplate Template() => new("SlapSound", Build) { Recycled = true };
+    /// <summary>Lives made ready with the first sound of a fight: one for each slap effect's.</summary>
+    public const int SpareLives = SlapBurst.SpareLives;
+
+    public static ObjectTemplate Template() => new("SlapSound", Build) { Recycled = true, SpareLives = SpareLives };
 
     private static SceneObject Build(Engine engine)
     {

@@ -50,5 +50,20 @@ public sealed class Damage
     /// <summary>A field-by-field copy.</summary>
     public Damage Copy() => (Damage)MemberwiseClone();
 
+    /// <summary>Takes every field of <paramref name="other"/>, as <see cref="Copy"/> would into a new record.</summary>
+    internal void CopyFrom(Damage other)
+    {
+        Value = other.Value;
+        Sender = other.Sender;
+        HitPosition = other.HitPosition;
+        RecoilId = other.RecoilId;
+        ReactionId = other.ReactionId;
+        ActiveRagdoll = other.ActiveRagdoll;
+        DamageType = other.DamageType;
+        IgnoreDefense = other.IgnoreDefense;
+        SenselessTime = other.SenselessTime;
+        KnockbackForce = other.KnockbackForce;
+    }
+
     public override string ToString() => $"Damage {Value} ({DamageType}) from {Sender?.Name ?? "nobody"}";
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bonkfest.Platform.Animation;
 using Bonkfest.Platform.Physics;
 
@@ -12,12 +13,14 @@ namespace Bonkfest.Platform.Melee;
 /// </summary>
 public class MeleeManager : Component
 {
-    private readonly List<(HitBox Box, Collider Target)> _reported = new();
+    private readonly List<(HitBox Box, Collider Target)> _reported = new(4);
     private MeleeAttack? _current;
     private float _elapsed;
     private bool _live;
     private Animator? _animator;
     private MovementController? _character;
+    private readonly HitInfo _hit = new();
+    private bool _hitInUse;
 
     /// <summary>The fighter's attacks; the first is the weak attack unless <see cref="WeakAttackName"/> names another.</summary>
     public List<MeleeAttack> Attacks { get; } = new();
@@ -121,7 +124,26 @@ public class MeleeManager : Component
         }
 
         _reported.Add((box, other));
-        OnDamageHit(new HitInfo(attack, box, box.Transform.Position, other));
+
+        Vector3 point = box.Transform.Position;
+        if (_hitInUse)
+        {
+            // A hit landing while another is being handled gets a record of its own.
+            OnDamageHit(new HitInfo(attack, box, point, other));
+            return;
+        }
+
+        // Otherwise one record serves every hit of this fighter.
+        _hit.Reset(attack, box, point, other);
+        _hitInUse = true;
+        try
+        {
+            OnDamageHit(_hit);
+        }
+        finally
+        {
+            _hitInUse = false;
+        }
     }
 
     /// <summary>Whether a touched collider is something to hit: another fighter's solid collider on its root object.</summary>
@@ -156,7 +178,8 @@ public class MeleeManager : Component
     protected Damage BuildDamage(HitInfo hit)
     {
         MeleeAttack attack = hit.AttackObject;
-        Damage damage = attack.Damage.Copy();
+        Damage damage = hit.DamageRecord();
+        damage.CopyFrom(attack.Damage);
         damage.Sender = Transform;
         damage.HitPosition = hit.HitPoint;
         damage.RecoilId = attack.RecoilId;

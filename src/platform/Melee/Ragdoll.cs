@@ -27,6 +27,12 @@ public class Ragdoll : Component
         new(-60f, 0f, 15f), new(80f, 0f, 0f), new(-20f, 0f, -20f), new(50f, 0f, 0f),
     ];
 
+    // An explicit type initializer runs with the first ragdoll made rather than at the first one to
+    // go limp, so that going limp in the middle of a fight allocates nothing.
+    static Ragdoll()
+    {
+    }
+
     private RigidbodyConstraints _uprightConstraints;
     private float _uprightAngularDrag;
     private float _uprightFriction;
@@ -37,6 +43,7 @@ public class Ragdoll : Component
     private Animator? _animator;
     private Rigidbody? _body;
     private HumanoidRig? _rig;
+    private WaitForSeconds? _resetWait;
 
     /// <summary>Most speed a limp body may have, in units per second.</summary>
     public float MaxSpeed { get; set; } = 45f;
@@ -152,7 +159,7 @@ public class Ragdoll : Component
     public virtual IEnumerator ResetPlayer(float waitTime)
     {
         ResetRagdoll();
-        yield return new WaitForSeconds(waitTime);
+        yield return _resetWait is { } wait && wait.Seconds == waitTime ? wait : _resetWait = new WaitForSeconds(waitTime);
     }
 
     protected internal override void OnFixedUpdate()

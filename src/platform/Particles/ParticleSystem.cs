@@ -228,6 +228,9 @@ public sealed class ParticleSystem : Component
         _count = n;
     }
 
+    // The pool is made before the first emission (a hit effect's first burst may come late in a fight).
+    protected internal override void OnStart() => EnsurePool();
+
     protected internal override void OnEnabled()
     {
         Engine.Service<ParticleService>().Register(this);

@@ -49,7 +49,7 @@ public abstract class Collider : Component
         set
         {
             _friction = float.IsFinite(value) ? Math.Max(0f, value) : 0.6f;
-            ShapeChanged();
+            Requeue();
         }
     }
 
@@ -60,7 +60,7 @@ public abstract class Collider : Component
         set
         {
             _bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            ShapeChanged();
+            Requeue();
         }
     }
 
@@ -92,6 +92,30 @@ public abstract class Collider : Component
 
     internal bool IsSimulated => Shape is not null;
 
+    /// <summary>
+    /// The shape this collider had when it last left the simulation, kept to be put back when it
+    /// comes in again unchanged (hit boxes switched on and off, a recycled instance's next life);
+    /// dropped when its size or flags change.
+    /// </summary>
+    internal ColliderShape? SpareShape { get; set; }
+
+    /// <summary>Whether the shape last built still fits, where it depends on other components as well.</summary>
+    internal virtual bool SpareShapeFits => true;
+
+    /// <summary>Set when the size or flags changed since the shape was built: it is built anew, not kept.</summary>
+    internal bool ShapeStale { get; set; }
+
+    /// <summary>Keeps a shape taken out of the simulation for the next time this collider comes in (unless it no longer fits).</summary>
+    internal void KeepSpare(ColliderShape shape) => SpareShape = !ShapeStale ? shape : null;
+
+    /// <summary>The spare shape if it can be put back now (it fits and no body holds it any more), or null.</summary>
+    internal ColliderShape? TakeSpareShape()
+    {
+        ColliderShape? spare = SpareShape;
+        SpareShape = null;
+        return spare is not null && !ShapeStale && spare.RigidBody is null && SpareShapeFits ? spare : null;
+    }
+
     /// <summary>Builds the primitive in the collider's own units (before the object's scale), with its axis turn and offset.</summary>
     internal abstract RigidBodyShape CreateShape(out Quaternion axis, out Vector3 offset);
 
@@ -105,10 +129,12 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroyed() => World?.Queue(this);
 
-    // A new id too, so contacts the previous life left behind are not taken for this one's.
+    // A new id too, so contacts the previous life left behind are not taken for this one's. The
+    // previous life's shape becomes this one's spare, to be taken once that life has let it go.
     private protected override void ForgetPreviousLife()
     {
         Id = 0;
+        SpareShape = Shape ?? SpareShape;
         Shape = null;
         OwnerBody = null;
         OwnerStatic = null;
@@ -117,6 +143,14 @@ public abstract class Collider : Component
 
     /// <summary>Rebuilds the shape at the next step (size, centre or flags changed).</summary>
     protected void ShapeChanged()
+    {
+        ShapeStale = true;
+        SpareShape = null;
+        Requeue();
+    }
+
+    // Takes the collider out and in again at the next step (its material is applied anew); its shape stays as it is.
+    private void Requeue()
     {
         if (Shape is not null || IsQueued)
         {

@@ -13,7 +13,8 @@ internal sealed class ColliderShape : TransformedShape
         IsTrigger = owner.IsTrigger;
     }
 
-    public Collider Owner { get; }
+    /// <summary>The collider this shape stands for (a recycled collider's next life takes it over).</summary>
+    public Collider Owner { get; set; }
 
     /// <summary>Trigger flag captured when the shape was built (a change rebuilds the shape).</summary>
     public bool IsTrigger { get; }

@@ -13,6 +13,7 @@ namespace Bonkfest.Platform.Physics;
 public sealed class MeshCollider : Collider
 {
     private JVector[]? _points;
+    private PrimitiveShape _builtFrom;
 
     /// <summary>Vertices in local space whose convex hull is the shape; null to follow the mesh renderer.</summary>
     public IReadOnlyList<Vector3>? Points
@@ -57,6 +58,12 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    // The fallback shape follows the object's renderer, which can change without this collider
+    // knowing: a kept shape fits while the renderer still draws the primitive it was built from.
+    internal override bool SpareShapeFits => _points is not null || RendererShape() == _builtFrom;
+
+    private PrimitiveShape RendererShape() => SceneObjectOrNull?.GetComponent<MeshRenderer>()?.Shape ?? PrimitiveShape.Box;
+
     internal override RigidBodyShape CreateShape(out Quaternion axis, out Vector3 offset)
     {
         axis = Quaternion.Identity;
@@ -74,7 +81,8 @@ public sealed class MeshCollider : Collider
             }
         }
 
-        PrimitiveShape shape = SceneObject.GetComponent<MeshRenderer>()?.Shape ?? PrimitiveShape.Box;
+        PrimitiveShape shape = RendererShape();
+        _builtFrom = shape;
         switch (shape)
         {
             case PrimitiveShape.Sphere:

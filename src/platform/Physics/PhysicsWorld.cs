@@ -22,9 +22,13 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>Most bodies kept inert for reuse (about as many as a fight has coins and effects out at once).</summary>
+    private const int MaxSpareBodies = 64;
+
     private readonly World _world;
     private readonly ContactTracker _contacts;
     private readonly List<Rigidbody> _bodies = new();
+    private readonly Stack<RigidBody> _spareBodies = new();
     private readonly List<StaticBody> _statics = new();
     private readonly Dictionary<SceneObject, StaticBody> _staticByObject = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
@@ -216,7 +220,11 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
                 Collider c = _queuedColliders[i];
                 c.IsQueued = false;
                 Detach(c);
-                if (c.IsActiveAndEnabled)
+                if (!c.IsActiveAndEnabled)
+                {
+                    ReadySpareShape(c);
+                }
+                else
                 {
                     Attach(c);
                 }
@@ -239,7 +247,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
         bool wanted = rb.IsActiveAndEnabled;
         if (wanted && rb.Body is null)
         {
-            RigidBody body = _world.CreateRigidBody();
+            RigidBody body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
             body.Tag = rb;
             body.Position = PhysicsMath.ToJ(rb.Transform.Position);
             body.Orientation = PhysicsMath.ToJ(rb.Transform.Rotation);
@@ -258,7 +266,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
 
             RigidBody removed = rb.Body;
             rb.ReleaseBody();
-            _world.Remove(removed);
+            KeepOrRemove(removed);
             _bodies.Remove(rb);
         }
 
@@ -303,11 +311,25 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             frameRotation = sb.Rotation;
         }
 
-        RigidBodyShape primitive = c.CreateShape(out Quaternion axis, out Vector3 offset);
-        c.ShapeAxis = axis;
-        c.ShapeOffset = offset;
-        ShapePose(c, framePosition, frameRotation, out JVector translation, out JMatrix transformation);
-        var shape = new ColliderShape(primitive, c, translation, transformation);
+        ColliderShape? shape = c.TakeSpareShape();
+        JVector translation;
+        JMatrix transformation;
+        if (shape is null)
+        {
+            RigidBodyShape primitive = c.CreateShape(out Quaternion axis, out Vector3 offset);
+            c.ShapeAxis = axis;
+            c.ShapeOffset = offset;
+            c.ShapeStale = false;
+            ShapePose(c, framePosition, frameRotation, out translation, out transformation);
+            shape = new ColliderShape(primitive, c, translation, transformation);
+        }
+        else
+        {
+            ShapePose(c, framePosition, frameRotation, out translation, out transformation);
+            shape.Owner = c;
+            shape.Translation = translation;
+            shape.Transformation = transformation;
+        }
         try
         {
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -353,6 +375,32 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
         }
     }
 
+    /// <summary>
+    /// Builds the shape of a collider switched off on a live object (a hit box waiting for its
+    /// first attack), so that switching it on allocates nothing.
+    /// </summary>
+    private static void ReadySpareShape(Collider c)
+    {
+        if (c.SpareShape is not null || c.IsDestroyed || c.SceneObjectOrNull is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        RigidBodyShape primitive = c.CreateShape(out Quaternion axis, out Vector3 offset);
+        c.ShapeAxis = axis;
+        c.ShapeOffset = offset;
+        c.ShapeStale = false;
+        var shape = new ColliderShape(primitive, c, JVector.Zero, JMatrix.Identity);
+        c.KeepSpare(shape);
+
+        // The body's own list of shapes makes room for it now as well.
+        if (c.SceneObject.GetComponentInParent<Rigidbody>()?.Body is RigidBody body)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
     private void Detach(Collider c)
     {
         ColliderShape? shape = c.Shape;
@@ -368,6 +416,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             if (body is not null)
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                c.KeepSpare(shape);
                 if (body.MotionType != MotionType.Static)
                 {
                     body.SetActivationState(true);
@@ -397,6 +446,28 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
         c.Shape = null;
         c.OwnerBody = null;
         c.OwnerStatic = null;
+    }
+
+    /// <summary>
+    /// A body that left the simulation stays in the world, inert (static, at rest, without shapes or
+    /// joints), for the next body to come in (a recycled instance's next life, a switched-off body
+    /// switched on) instead of one being made; past <see cref="MaxSpareBodies"/> it is removed.
+    /// </summary>
+    private void KeepOrRemove(RigidBody body)
+    {
+        if (_spareBodies.Count >= MaxSpareBodies || body.Shapes.Count > 0 || body.Constraints.Count > 0)
+        {
+            _world.Remove(body);
+            return;
+        }
+
+        body.Tag = null;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        _spareBodies.Push(body);
     }
 
     private StaticBody StaticFor(SceneObject owner)

@@ -381,11 +381,13 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDestroyed() => World?.Queue(this);
 
+    internal override void LayInSpares(LifeShells shells) => shells.Put(new List<Collider>(Math.Max(1, Colliders.Count)));
+
     // The previous life's body may still be waiting to leave the world: this one starts without.
     private protected override void ForgetPreviousLife()
     {
         Body = null;
-        Colliders = new List<Collider>();
+        Colliders = Engine.Shells.Take<List<Collider>>() ?? new List<Collider>();
         IsQueued = false;
         MassDirty = false;
         HasMoveTarget = false;

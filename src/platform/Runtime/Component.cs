@@ -69,9 +69,9 @@ public abstract class Component : EngineObject
     /// A new component that carries on this (destroyed) one on <paramref name="owner"/>: every field
     /// is copied, so buffers and settings are reused, while the copy is a reference of its own.
     /// </summary>
-    internal Component CopyForNewLife(SceneObject owner)
+    internal Component CopyForNewLife(SceneObject owner, LifeShells shells)
     {
-        var next = (Component)MemberwiseClone();
+        Component next = shells.CopyOf(this) ?? (Component)MemberwiseClone();
         next._sceneObject = owner;
         next.IsDestroyed = false;
         next.IsDestroyPending = false;
@@ -81,6 +81,11 @@ public abstract class Component : EngineObject
 
     /// <summary>Drops, in a copy made for a new life, what a service handed to the previous one (ids, handles, membership).</summary>
     private protected virtual void ForgetPreviousLife()
+    {
+    }
+
+    /// <summary>Lays in what <see cref="ForgetPreviousLife"/> of one more life will take anew (lists of its own).</summary>
+    internal virtual void LayInSpares(LifeShells shells)
     {
     }
 

@@ -61,6 +61,7 @@ public sealed partial class Engine
         {
             Transform t = root.Transform;
             root.Recycling = (template, t.LocalPosition, t.LocalRotation, t.LocalScale);
+            Shells.Prepare(template, root);
         }
 
         return root;
@@ -90,7 +91,7 @@ public sealed partial class Engine
     /// </summary>
     private SceneObject NewLife(SceneObject parked, Transform? parent)
     {
-        SceneObject next = parked.CopyForNewLife(parent);
+        SceneObject next = parked.CopyForNewLife(parent, Shells);
         next.CreationIndex = _nextIndex++;
         _objects.Add(next);
         IReadOnlyList<Component> comps = parked.Components;
@@ -101,7 +102,7 @@ public sealed partial class Engine
                 continue; // its destruction was asked for in its earlier life
             }
 
-            Component c = comps[i].CopyForNewLife(next);
+            Component c = comps[i].CopyForNewLife(next, Shells);
             c.CreationIndex = _nextIndex++;
             next.AddCopiedComponent(c);
             _dispatch.Enlist(c);
@@ -139,9 +140,10 @@ public sealed partial class Engine
 
     private void EndLife(SceneObject o)
     {
-        foreach (EngineService s in _services.All)
+        IReadOnlyList<EngineService> services = _services.All;
+        for (int i = 0; i < services.Count; i++)
         {
-            s.OnObjectDestroyed(o);
+            services[i].OnObjectDestroyed(o);
         }
 
         IReadOnlyList<Component> comps = o.Components;

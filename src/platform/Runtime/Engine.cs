@@ -87,6 +87,11 @@ public sealed partial class Engine : IDisposable
     /// <summary>How many times a parked instance of a recycled template has begun a new life, for diagnostics.</summary>
     public long RecycledLives { get; private set; }
 
+    /// <summary>How many objects are kept ready for the new lives of recycled instances, for diagnostics.</summary>
+    public int SpareLifeObjects => Shells.Count;
+
+    internal LifeShells Shells { get; } = new();
+
     /// <summary>Live objects in creation order (destroyed ones are removed at the end of each frame).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -233,6 +238,7 @@ public sealed partial class Engine : IDisposable
         ProcessDestroyQueue();
         _unloading = false;
         _parked.Clear();
+        Shells.Clear();
         _delayedDestroy.RemoveAll(static d => d.Target.IsDestroyed);
 
         _buildDepth++;
@@ -514,9 +520,10 @@ public sealed partial class Engine : IDisposable
             return;
         }
 
-        foreach (EngineService s in _services.All)
+        IReadOnlyList<EngineService> services = _services.All;
+        for (int i = 0; i < services.Count; i++)
         {
-            s.OnObjectDestroyed(o);
+            services[i].OnObjectDestroyed(o);
         }
 
         IReadOnlyList<Component> comps = o.Components;

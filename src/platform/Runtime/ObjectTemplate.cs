@@ -27,6 +27,13 @@ public sealed class ObjectTemplate
     /// </summary>
     public bool Recycled { get; init; }
 
+    /// <summary>
+    /// For a recycled template, how many new lives are made ready (their objects allocated) along
+    /// with its first instance in a scene, so that handing instances out again allocates nothing
+    /// until they are used up; later lives allocate their objects.
+    /// </summary>
+    public int SpareLives { get; init; }
+
     internal SceneObject Build(Engine engine) => _build(engine);
 
     public override string ToString() => $"{Name} (ObjectTemplate)";

@@ -116,11 +116,11 @@ public sealed class SceneObject : EngineObject
     /// A new object that carries on this (destroyed) one: same name, tag, layer, flags and local pose
     /// under <paramref name="parent"/>, with a transform of its own and no components yet.
     /// </summary>
-    internal SceneObject CopyForNewLife(Transform? parent)
+    internal SceneObject CopyForNewLife(Transform? parent, LifeShells shells)
     {
-        var next = (SceneObject)MemberwiseClone();
-        next.Transform = Transform.CopyFor(next, parent);
-        next._components = new List<Component>(_components.Count);
+        SceneObject next = shells.CopyOf(this) ?? (SceneObject)MemberwiseClone();
+        next.Transform = Transform.CopyFor(next, parent, shells);
+        next._components = shells.Take<List<Component>>() ?? new List<Component>(_components.Count);
         next.IsDestroyed = false;
         next.IsDestroyPending = false;
         return next;

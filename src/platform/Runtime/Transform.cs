@@ -19,7 +19,14 @@ public sealed class Transform
         SceneObject = owner;
     }
 
-    public SceneObject SceneObject { get; }
+    // A transform made ahead for a new life, owned by nobody yet.
+    private Transform(int children)
+    {
+        SceneObject = null!;
+        _children.Capacity = children;
+    }
+
+    public SceneObject SceneObject { get; private set; }
 
     public string Name => SceneObject.Name;
 
@@ -269,18 +276,20 @@ public sealed class Transform
     internal List<Transform> Children => _children;
 
     /// <summary>A transform for <paramref name="owner"/> with this one's local pose, as the last child of <paramref name="parent"/>.</summary>
-    internal Transform CopyFor(SceneObject owner, Transform? parent)
+    internal Transform CopyFor(SceneObject owner, Transform? parent, LifeShells shells)
     {
-        var copy = new Transform(owner)
-        {
-            _localPosition = _localPosition,
-            _localRotation = _localRotation,
-            _localScale = _localScale,
-            Parent = parent,
-        };
+        Transform copy = shells.Take<Transform>() ?? new Transform(owner);
+        copy.SceneObject = owner;
+        copy._localPosition = _localPosition;
+        copy._localRotation = _localRotation;
+        copy._localScale = _localScale;
+        copy.Parent = parent;
         parent?._children.Add(copy);
         return copy;
     }
+
+    /// <summary>A transform for <see cref="LifeShells"/>, with room for <paramref name="children"/> children.</summary>
+    internal static Transform Shell(int children) => new(children);
 
     public override string ToString() => $"{Name} (Transform)";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Physics;
 
 namespace Bonkfest.Platform.Tests.Melee;
 
@@ -48,5 +49,82 @@ public sealed class AllocationTests
         long allocated = Allocations.OfSecondPass(240, i => Step(240 + i));
         Assert.True(Vector3.Distance(player.Transform.Position, Vector3.Zero) < 10f);
         Assert.Equal(0, allocated);
+    }
+
+    // The same pair of fighters trading slaps: every slap switches the hit boxes on and off and
+    // lands, with its damage, reaction and knock-back; the target is put back in reach and healed.
+    [Fact]
+    public void Landed_slaps_allocate_nothing_in_steady_state()
+    {
+        using var arena = new MeleeArena(40f);
+        SceneObject attacker = arena.Player(Vector3.Zero);
+        attacker.GetComponent<InputHandler>()!.IgnoreCamera = true;
+        SceneObject target = arena.Dummy(new Vector3(0f, 0f, 0.8f), 180f);
+        MeleeManager melee = attacker.GetComponent<MeleeManager>()!;
+        MovementController victim = target.GetComponent<MovementController>()!;
+        Rigidbody body = target.GetComponent<Rigidbody>()!;
+        int landed = 0;
+        melee.DamageHit += hit => landed += hit.IsBlocked ? 0 : 1;
+        arena.Run(0.3f);
+
+        void Step(int frame)
+        {
+            if (frame % 90 == 0)
+            {
+                body.Position = new Vector3(0f, 0f, 0.8f);
+                body.Velocity = Vector3.Zero;
+                victim.ChangeHealth(victim.MaxHealth);
+            }
+            else if (frame % 90 == 10)
+            {
+                melee.StartWeakAttack();
+            }
+
+            arena.Engine.Frame(MeleeArena.Frame);
+        }
+
+        for (int i = 0; i < 360; i++)
+        {
+            Step(i);
+        }
+
+        int landedBefore = landed;
+        long allocated = Allocations.OfSecondPass(360, Step);
+        Assert.True(landed - landedBefore >= 6, $"{landed - landedBefore} slaps landed in the two passes");
+        Assert.Equal(0, allocated);
+    }
+
+    // What a fighter makes for itself at its first slap and its first hit taken (the hit box's
+    // shape, the hit record, the hit effect's particles) is made when it is built: a second pair
+    // of fighters slaps after a first pair has run the same code once.
+    [Fact]
+    public void A_fighters_first_slap_and_first_hit_taken_allocate_nothing()
+    {
+        using var arena = new MeleeArena(60f);
+        (MeleeManager firstAttacker, MovementController firstTarget) = Pair(arena, -10f);
+        (MeleeManager attacker, MovementController target) = Pair(arena, 10f);
+        arena.Run(0.3f);
+        Assert.True(firstAttacker.StartWeakAttack());
+        arena.Run(1f);
+        Assert.True(firstTarget.Health < firstTarget.MaxHealth, "the first pair's slap landed");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(attacker.StartWeakAttack());
+        for (int i = 0; i < 60; i++)
+        {
+            arena.Engine.Frame(MeleeArena.Frame);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(target.Health < target.MaxHealth, "the second pair's slap landed");
+        Assert.Equal(0, allocated);
+    }
+
+    private static (MeleeManager Attacker, MovementController Target) Pair(MeleeArena arena, float x)
+    {
+        SceneObject attacker = arena.Player(new Vector3(x, 0f, 0f), tag: "Untagged");
+        attacker.GetComponent<InputHandler>()!.IgnoreCamera = true;
+        SceneObject target = arena.Dummy(new Vector3(x, 0f, 0.8f), 180f);
+        return (attacker.GetComponent<MeleeManager>()!, target.GetComponent<MovementController>()!);
     }
 }

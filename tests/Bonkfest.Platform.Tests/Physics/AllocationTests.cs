@@ -84,4 +84,29 @@ public sealed class AllocationTests
         Assert.True(wanderers.Sum(w => w.Seen) > 0);
         Assert.Equal(0, allocated);
     }
+
+    // A limp fighter's collider changes its friction and back; the shape stays and only the
+    // material is applied anew, so neither the change nor the steps after it allocate.
+    [Fact]
+    public void Changing_a_colliders_friction_allocates_nothing()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
+        Collider collider = ball.GetComponent<Collider>()!;
+        scene.Run(0.5f);
+
+        long allocated = Allocations.OfSecondPass(120, i =>
+        {
+            if (i % 20 == 0)
+            {
+                collider.Friction = i % 40 == 0 ? 0.8f : 0.6f;
+            }
+
+            scene.Engine.Frame(PhysicsScene.Step);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(collider.IsSimulated);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class RecyclingTests
     {
     }
 
-    private static ObjectTemplate Template(bool recycled, int bufferSize = 0) => new("Effect", e =>
+    private static ObjectTemplate Template(bool recycled, int bufferSize = 0, int spareLives = 0) => new("Effect", e =>
     {
         var o = new SceneObject(e, "Effect");
         o.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
@@ -44,13 +44,16 @@ public sealed class RecyclingTests
     })
     {
         Recycled = recycled,
+        SpareLives = spareLives,
     };
 
-    [Fact]
-    public void A_destroyed_instance_is_carried_on_enabled_anew_at_its_authored_pose()
+    [Theory]
+    [InlineData(0)] // the new life's objects are made when it begins
+    [InlineData(4)] // they were made ahead with the first instance
+    public void A_destroyed_instance_is_carried_on_enabled_anew_at_its_authored_pose(int spareLives)
     {
         using var engine = new Engine();
-        ObjectTemplate template = Template(recycled: true);
+        ObjectTemplate template = Template(recycled: true, spareLives: spareLives);
         SceneObject first = engine.Instantiate(template, new Vector3(5f, 0f, 5f), Quaternion.Identity);
         first.Transform.Position = new Vector3(9f, 9f, 9f);
         first.Tag = "Effect";
@@ -83,12 +86,15 @@ public sealed class RecyclingTests
         Assert.Same(effect, engine.FindFirst<Effect>());
     }
 
-    /// <summary>Every reference to the earlier life (objects, components, a child's) reads as destroyed, parked and after the instance is handed out again.</summary>
-    [Fact]
-    public void References_to_an_earlier_life_equal_null_once_parked_and_after_it_is_handed_out_again()
+    /// <summary>Every reference to the earlier life (objects, components, a child's) reads as destroyed, parked and after the instance is handed out again, whether its objects were made ahead or not.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)] // the second life takes the spare, the third finds none left
+    [InlineData(8)]
+    public void References_to_an_earlier_life_equal_null_once_parked_and_after_it_is_handed_out_again(int spareLives)
     {
         using var engine = new Engine();
-        ObjectTemplate template = Template(recycled: true);
+        ObjectTemplate template = Template(recycled: true, spareLives: spareLives);
         SceneObject first = engine.Instantiate(template);
         Effect firstEffect = first.GetComponent<Effect>()!;
         SceneObject firstChild = first.Transform.GetChild(0).SceneObject;
@@ -255,5 +261,84 @@ public sealed class RecyclingTests
 
         Assert.True(instance == null);
         Assert.NotSame(buffer, engine.Instantiate(template).GetComponent<Effect>()!.Buffer);
+    }
+
+    /// <summary>
+    /// Lives made ready with the first instance cost nothing when they begin, body and collider
+    /// included; once they are used up, lives go on as before and make their objects anew.
+    /// </summary>
+    [Fact]
+    public void Lives_made_ready_ahead_allocate_nothing_until_they_run_out()
+    {
+        const int Spares = 24;
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        Engine engine = scene.Engine;
+        var template = new ObjectTemplate("Drop", e =>
+        {
+            var o = new SceneObject(e, "drop");
+            o.AddComponent<SphereCollider>().Radius = 0.25f;
+            o.AddComponent<Rigidbody>();
+            o.AddComponent(new Effect { BufferSize = 4096 });
+            new SceneObject(e, "spark", o.Transform).AddComponent<Spark>();
+            return o;
+        })
+        {
+            Recycled = true,
+            SpareLives = Spares,
+        };
+
+        SceneObject? current = null;
+        void Life(int i)
+        {
+            if (current is not null)
+            {
+                engine.Destroy(current);
+            }
+
+            engine.Frame(1f / 60f);
+            current = engine.Instantiate(template, new Vector3(i % 5, 1f, 0f), Quaternion.Identity);
+            engine.Frame(1f / 60f);
+        }
+
+        Life(0);
+        int ready = engine.SpareLifeObjects;
+        Assert.True(ready > 0);
+
+        // Two passes of eight lives: sixteen of the twenty-four.
+        Assert.Equal(0, Allocations.OfSecondPass(8, Life));
+        Assert.True(engine.SpareLifeObjects < ready);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 12; i++)
+        {
+            Life(i);
+        }
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before > 0, "lives past the spares make their objects");
+        Assert.Equal(0, engine.SpareLifeObjects);
+        scene.Run(1f);
+        Assert.True(current! != null && current.ActiveInHierarchy);
+        Assert.InRange(current.Transform.Position.Y, 0.2f, 0.3f); // it landed on the floor
+        Assert.Equal(1, current.GetComponent<Effect>()!.Created);
+        Assert.Same(current, current.Transform.GetChild(0).SceneObject.Transform.Parent!.SceneObject);
+    }
+
+    [Fact]
+    public void A_scene_load_drops_the_lives_made_ready()
+    {
+        using var engine = new Engine();
+        engine.Scenes.Add("Empty", static _ => { });
+        engine.LoadSceneNow(0);
+        engine.Instantiate(Template(recycled: true, spareLives: 8));
+        Assert.True(engine.SpareLifeObjects > 0);
+
+        engine.Scenes.ReloadActive();
+        engine.Frame(1f / 60f);
+        Assert.Equal(0, engine.SpareLifeObjects);
+
+        // The first instance in the new scene makes them ready again.
+        engine.Instantiate(Template(recycled: true, spareLives: 8));
+        Assert.True(engine.SpareLifeObjects > 0);
     }
 }
