@@ -92,6 +92,7 @@ public sealed partial class Engine
     {
         SceneObject next = parked.CopyForNewLife(parent);
         next.CreationIndex = _nextIndex++;
+        Revision++;
         _objects.Add(next);
         IReadOnlyList<Component> comps = parked.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -139,6 +140,7 @@ public sealed partial class Engine
 
     private void EndLife(SceneObject o)
     {
+        Revision++;
         foreach (EngineService s in _services.All)
         {
             s.OnObjectDestroyed(o);

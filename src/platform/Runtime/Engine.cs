@@ -271,11 +271,13 @@ public sealed partial class Engine : IDisposable
         o.CreationIndex = _nextIndex++;
         _objects.Add(o);
         o.IsAwake = !IsBuilding;
+        Revision++;
     }
 
     internal void OnComponentAdded(Component c)
     {
         c.CreationIndex = _nextIndex++;
+        Revision++;
         SceneObject o = c.SceneObject;
         if (o.IsAwake && o.ActiveInHierarchy)
         {
@@ -420,6 +422,7 @@ public sealed partial class Engine : IDisposable
 
     internal void OnActiveChanged(SceneObject o, bool wasActiveInHierarchy)
     {
+        Revision++;
         if (!o.IsAwake)
         {
             return;
@@ -446,6 +449,7 @@ public sealed partial class Engine : IDisposable
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        Revision++;
         if (!c.IsAwake || c.IsDestroyed)
         {
             return;
@@ -502,6 +506,7 @@ public sealed partial class Engine : IDisposable
 
         if (_destroyQueue.Count > 0)
         {
+            Revision++;
             _destroyQueue.Clear();
             _destroyedSinceCompaction = true;
         }
@@ -584,101 +589,6 @@ public sealed partial class Engine : IDisposable
         }
 
         c.IsDestroyed = true;
-    }
-
-    // ---- finding ------------------------------------------------------------------------
-
-    /// <summary>The first active object with the tag, in creation order.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
-            {
-                return o;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Every active object with the tag, in creation order, appended to <paramref name="results"/>.</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
-            {
-                results.Add(o);
-            }
-        }
-    }
-
-    public SceneObject[] FindAllWithTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        FindAllWithTag(tag, list);
-        return list.ToArray();
-    }
-
-    /// <summary>The first active object with the name, in creation order.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy)
-            {
-                return o;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The first component of type T on an active object, in creation order.</summary>
-    public T? FindFirst<T>(bool includeInactive = false)
-        where T : class
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            IReadOnlyList<Component> components = o.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T t && !components[i].IsDestroyed)
-                {
-                    return t;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Every component of type T on live objects (active only unless asked), in creation order.</summary>
-    public void FindAll<T>(List<T> results, bool includeInactive = false)
-        where T : class
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            IReadOnlyList<Component> components = o.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T t && !components[i].IsDestroyed)
-                {
-                    results.Add(t);
-                }
-            }
-        }
     }
 
     public void Dispose()
