@@ -479,7 +479,14 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             return;
         }
 
-        rb.Body.Position = PhysicsMath.ToJ(rb.Transform.Position);
+        // A turn in place leaves the position as it is: moving the body there again would only
+        // redo the bounding-box and broad-phase update that setting the orientation does.
+        JVector position = PhysicsMath.ToJ(rb.Transform.Position);
+        if (rb.Body.Position != position)
+        {
+            rb.Body.Position = position;
+        }
+
         rb.Body.Orientation = PhysicsMath.ToJ(rb.Transform.Rotation);
         RecordPose(rb, reset: true);
     }
