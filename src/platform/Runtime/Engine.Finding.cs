@@ -6,11 +6,16 @@ namespace Bonkfest.Platform;
 /// until the next change that could alter them: an object or component created, destroyed,
 /// parked or carried into a new life, an object activated, deactivated, moved under another
 /// parent or retagged, a component removed, enabled or disabled. Every such change counts up
-/// <see cref="Revision"/>, and an answer kept from another revision is searched again.
+/// <see cref="Revision"/>, and an answer kept from another revision is searched again. For the
+/// tag searches the engine also keeps, per tag, the live objects that carry it in creation
+/// order, so searching again only looks at those.
 /// </summary>
 public sealed partial class Engine
 {
+    private const string Untagged = "Untagged";
+    private static readonly Comparer<SceneObject> ByCreationIndex = Comparer<SceneObject>.Create(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
     private readonly Dictionary<string, TagAnswer> _byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _tagMembers = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, object?> _firstActive = new();
     private readonly Dictionary<Type, object?> _firstAny = new();
     private int _firstRevision = -1;
@@ -163,16 +168,65 @@ public sealed partial class Engine
         {
             answer.Revision = Revision;
             answer.Objects.Clear();
-            foreach (SceneObject o in _objects)
+
+            // Objects without a tag of their own are not kept per tag; they are looked for among all.
+            List<SceneObject>? candidates = tag == Untagged ? _objects : _tagMembers.GetValueOrDefault(tag);
+            if (candidates is not null)
             {
-                if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+                foreach (SceneObject o in candidates)
                 {
-                    answer.Objects.Add(o);
+                    if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+                    {
+                        answer.Objects.Add(o);
+                    }
                 }
             }
         }
 
         return answer.Objects;
+    }
+
+    internal void OnTagChanged(SceneObject o, string previous)
+    {
+        Revision++;
+        if (previous != Untagged && _tagMembers.TryGetValue(previous, out List<SceneObject>? was))
+        {
+            was.Remove(o);
+        }
+
+        JoinTag(o);
+    }
+
+    // Puts a live object on its tag's list, in creation order (objects are mostly tagged as they are made, so at the end).
+    private void JoinTag(SceneObject o)
+    {
+        if (o.Tag == Untagged)
+        {
+            return;
+        }
+
+        if (!_tagMembers.TryGetValue(o.Tag, out List<SceneObject>? members))
+        {
+            members = new List<SceneObject>();
+            _tagMembers[o.Tag] = members;
+        }
+
+        if (members.Count == 0 || members[^1].CreationIndex < o.CreationIndex)
+        {
+            members.Add(o);
+            return;
+        }
+
+        int at = members.BinarySearch(o, ByCreationIndex);
+        members.Insert(at < 0 ? ~at : at, o);
+    }
+
+    private void DropDestroyedFromTags()
+    {
+        foreach (List<SceneObject> members in _tagMembers.Values)
+        {
+            members.RemoveAll(static o => o.IsDestroyed);
+        }
     }
 
     private sealed class TagAnswer

@@ -94,6 +94,7 @@ public sealed partial class Engine
         next.CreationIndex = _nextIndex++;
         Revision++;
         _objects.Add(next);
+        JoinTag(next);
         IReadOnlyList<Component> comps = parked.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -206,6 +206,7 @@ public sealed partial class Engine : IDisposable
         {
             _destroyedSinceCompaction = false;
             _objects.RemoveAll(static o => o.IsDestroyed);
+            DropDestroyedFromTags();
             _dispatch.RemoveDestroyed();
         }
 

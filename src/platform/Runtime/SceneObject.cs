@@ -37,8 +37,9 @@ public sealed class SceneObject : EngineObject
         {
             if (_tag != value)
             {
+                string old = _tag;
                 _tag = value;
-                Engine.Revision++;
+                Engine.OnTagChanged(this, old);
             }
         }
     }

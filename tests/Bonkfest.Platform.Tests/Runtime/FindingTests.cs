@@ -43,6 +43,7 @@ public sealed class FindingTests
     {
         "retag an earlier object",
         "retag the first away",
+        "retag the first away and back",
         "deactivate the first",
         "deactivate the first's parent",
         "move the first under an inactive parent",
@@ -78,6 +79,12 @@ public sealed class FindingTests
                 break;
             case "retag the first away":
                 scene.First.Tag = "Untagged";
+                break;
+            case "retag the first away and back":
+                scene.First.Tag = "Untagged";
+                engine.Frame(1f / 60f);
+                AssertFresh(engine);
+                scene.First.Tag = "Enemy";
                 break;
             case "deactivate the first":
                 scene.First.SetActive(false);
@@ -137,9 +144,12 @@ public sealed class FindingTests
     // The answers a walk over every live object gives, next to the engine's.
     private static void AssertFresh(Engine engine)
     {
-        List<SceneObject> tagged = engine.Objects.Where(o => !o.IsDestroyed && o.Tag == "Enemy" && o.ActiveInHierarchy).ToList();
-        Assert.Equal(tagged, engine.FindAllWithTag("Enemy"));
-        Assert.Same(tagged.FirstOrDefault(), engine.FindWithTag("Enemy"));
+        foreach (string tag in new[] { "Enemy", "Untagged" })
+        {
+            List<SceneObject> tagged = engine.Objects.Where(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy).ToList();
+            Assert.Equal(tagged, engine.FindAllWithTag(tag));
+            Assert.Same(tagged.FirstOrDefault(), engine.FindWithTag(tag));
+        }
 
         Marker? first = engine.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy)
             .SelectMany(o => o.Components).OfType<Marker>().FirstOrDefault(m => !m.IsDestroyed);
