@@ -600,5 +600,19 @@ public sealed partial class Engine : IDisposable
         }
 
         Settings.Flush();
+
+        // Nothing of a disposed engine lives on: its objects and components read as destroyed
+        // (equal to null), so whatever still refers to one, such as a manager kept in a static
+        // field by the last game of this process, lets go of it.
+        foreach (SceneObject o in _objects)
+        {
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                components[i].IsDestroyed = true;
+            }
+
+            o.IsDestroyed = true;
+        }
     }
 }
