@@ -484,17 +484,17 @@ public sealed class UiService : EngineService
                 continue;
             }
 
-            switch (c)
+            if (c is RectTransform r)
             {
-                case RectTransform r:
-                    rect ??= r;
-                    break;
-                case CanvasGroup cg:
-                    group ??= cg;
-                    break;
-                case Graphic g:
-                    graphic ??= g;
-                    break;
+                rect ??= r;
+            }
+            else if (c is CanvasGroup cg)
+            {
+                group ??= cg;
+            }
+            else if (graphic is null && c is Graphic g)
+            {
+                graphic = g;
             }
         }
     }
@@ -527,7 +527,21 @@ public sealed class UiService : EngineService
         return Euler.ToEuler(q).Z * Euler.Deg2Rad;
     }
 
+    // Nesting only changes with the scene's structure (parents, activity, components), which the
+    // engine's revision counts, so the answer is kept until the revision moves.
     private static bool IsRoot(Canvas c)
+    {
+        int revision = c.Engine.Revision;
+        if (c.RootRevision != revision)
+        {
+            c.IsRootCanvas = NoCanvasAbove(c);
+            c.RootRevision = revision;
+        }
+
+        return c.IsRootCanvas;
+    }
+
+    private static bool NoCanvasAbove(Canvas c)
     {
         for (Transform? t = c.Transform.Parent; t is not null; t = t.Parent)
         {
