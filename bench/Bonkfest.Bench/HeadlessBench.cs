@@ -15,8 +15,10 @@ namespace Bonkfest.Bench;
 /// <summary>
 /// Warm headless frames next to their baseline, a plain Jitter world stepping the same bodies at the
 /// game's settings: the level-1 match (played by the autoplayer; its fighters and the 19 coins the
-/// level spills at most) and the engine's brawl of 4 to 64 fighters. After a warm-up, repeats of the
-/// game and of the baseline alternate in this process, so both see the same machine; every figure
+/// level spills at most) and the engine's brawl of 4 to 64 fighters. First a throwaway match and
+/// brawl run until the runtime has finished optimising the code they use; then, after each scene's
+/// own warm-up, repeats of the game and of the baseline alternate in this process, so both see the
+/// same machine; every figure
 /// is the median of the repeats with the fastest and slowest beside it, and the ratio is the median
 /// of the repeats' ratios.
 /// </summary>
@@ -33,6 +35,7 @@ internal static class HeadlessBench
         int frames = quick ? 120 : 240;
         Console.WriteLine($"Headless frames: median (min-max) of {repeats} alternating repeats of {frames} frames after warm-up; ms. Goal: ratio within 2.0");
         Console.WriteLine("case                  game frame ms             raw Jitter step ms        ratio  game bytes/frame");
+        SettleJit(quick ? 8 : 20);
 
         using (var match = new MatchScene())
         using (var raw = new RawScene(4, 19))
@@ -55,6 +58,43 @@ internal static class HeadlessBench
             using var raw = new RawScene(n, 0);
             Compare($"brawl {n} fighters", repeats, frames, () => brawl.Frame(FrameSeconds), raw);
         }
+    }
+
+    /// <summary>
+    /// Plays a throwaway match, a brawl and their baselines until the runtime has stopped compiling
+    /// (methods start unoptimised and are compiled again, optimised, once they run often, on a
+    /// background thread and only after start-up has calmed down), so that the measured frames run
+    /// the code a long-running game runs. Gives up after <paramref name="maxSeconds"/>.
+    /// </summary>
+    private static void SettleJit(double maxSeconds)
+    {
+        long start = Stopwatch.GetTimestamp();
+        using var match = new MatchScene();
+        using var raw = new RawScene(4, 19);
+        using Engine brawl = FightBench.Build(8);
+        using var rawBrawl = new RawScene(8, 0);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int calm = 0;
+        int rounds = 0;
+        while (calm < 3 && Stopwatch.GetElapsedTime(start).TotalSeconds < maxSeconds)
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                match.Frame();
+                raw.Frame();
+                brawl.Frame(FrameSeconds);
+                rawBrawl.Frame();
+            }
+
+            Thread.Sleep(150);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            calm = now == compiled ? calm + 1 : 0;
+            compiled = now;
+            rounds++;
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  code settled after {Stopwatch.GetElapsedTime(start).TotalSeconds:F1} s ({rounds} rounds, {compiled} methods compiled{(calm < 3 ? ", still compiling" : string.Empty)})"));
     }
 
     /// <summary>Plays autoplayed level-1 matches one after another for a while (for sampling profilers).</summary>

@@ -127,7 +127,11 @@ public sealed class AutoPlayer : Component
     {
         if (_duel == null)
         {
-            _duel = Engine.FindFirst<Controllers.PlatformBattleController>();
+            // The game's own duel platform once it is in play (its object stays inactive until a duel starts).
+            Controllers.PlatformBattleController? built = GameManager.Instance?.platformBattleController;
+            _duel = built != null
+                ? (built.SceneObject.ActiveInHierarchy ? built : null)
+                : Engine.FindFirst<Controllers.PlatformBattleController>();
         }
 
         if (_duel == null || !_duel.IsRunning || _duel.LastGrade != 0)

@@ -70,7 +70,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws one frame into the window's back buffer; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, Rectangle viewport)
     {
-        Platform.Camera? camera = MainCamera(engine);
+        Platform.Camera? camera = Platform.Camera.Main(engine);
         Camera3D view = camera is null ? DefaultView() : ViewOf(camera);
         var frame = new RenderFrame(engine, view, viewport, viewport.Height / Platform.Screen.ReferenceHeight, _font.Font, _textures);
 
@@ -335,39 +335,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         return doubleSided;
-    }
-
-    /// <summary>
-    /// The same choice as <see cref="Platform.Camera.Main"/> (the first active, enabled camera tagged
-    /// "MainCamera", else the first active camera), walked by index so a frame allocates nothing.
-    /// </summary>
-    private static Platform.Camera? MainCamera(Engine engine)
-    {
-        Platform.Camera? any = null;
-        IReadOnlyList<SceneObject> objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            SceneObject o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            Platform.Camera? c = o.GetComponent<Platform.Camera>();
-            if (c is null || !c.Enabled)
-            {
-                continue;
-            }
-
-            if (o.Tag == "MainCamera")
-            {
-                return c;
-            }
-
-            any ??= c;
-        }
-
-        return any;
     }
 
     /// <summary>The first active, enabled directional light.</summary>

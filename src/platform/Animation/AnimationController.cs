@@ -30,6 +30,8 @@ public sealed class AnimationController
 
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
 
+    internal List<AnimatorLayer> LayerList => _layers;
+
     internal IReadOnlyList<string> Problems => _problems;
 
     internal AnimationEvent[] AllEvents => _events;

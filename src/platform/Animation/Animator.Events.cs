@@ -8,7 +8,7 @@ public sealed partial class Animator
 {
     private void FireEvents(AnimatorState s, float prevNorm, float norm, bool entered)
     {
-        IReadOnlyList<AnimationEvent> events = s.Events;
+        List<AnimationEvent> events = s.EventList;
         if (events.Count == 0 || (norm <= prevNorm && !entered))
         {
             return;

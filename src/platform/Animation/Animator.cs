@@ -158,7 +158,7 @@ public sealed partial class Animator : Component
             return null;
         }
 
-        AnimatorState? s = _controller!.Layers[layer].FindState(state);
+        AnimatorState? s = _controller!.LayerList[layer].FindState(state);
         if (s is null)
         {
             Report(state, $"Animator on '{Name}': layer {layer} has no state '{state}'.");
@@ -204,7 +204,7 @@ public sealed partial class Animator : Component
         int layers = _layers.Length;
         for (int i = 0; i < layers; i++)
         {
-            if (_controller!.Layers[i].States.Count == 0)
+            if (_controller!.LayerList[i].StateList.Count == 0)
             {
                 continue;
             }
@@ -224,8 +224,8 @@ public sealed partial class Animator : Component
 
     private void Advance(int layer, float delta)
     {
-        AnimatorLayer l = _controller!.Layers[layer];
-        AnimatorState cur = l.States[_layers[layer].Current];
+        AnimatorLayer l = _controller!.LayerList[layer];
+        AnimatorState cur = l.StateList[_layers[layer].Current];
         float prevNorm = _layers[layer].Time / cur.Length;
         bool entered = _layers[layer].Entered;
         _layers[layer].Time += delta * StateSpeed(cur);
@@ -240,7 +240,7 @@ public sealed partial class Animator : Component
             return;
         }
 
-        AnimatorState target = l.States[next];
+        AnimatorState target = l.StateList[next];
         float nextPrev = _layers[layer].NextTime / target.Length;
         bool nextEntered = _layers[layer].NextEntered;
         _layers[layer].NextTime += delta * StateSpeed(target);
@@ -276,8 +276,8 @@ public sealed partial class Animator : Component
 
     private void TakeTransitions(int layer)
     {
-        AnimatorLayer l = _controller!.Layers[layer];
-        IReadOnlyList<AnimatorTransition> any = l.AnyStateTransitions;
+        AnimatorLayer l = _controller!.LayerList[layer];
+        List<AnimatorTransition> any = l.AnyStateList;
         for (int i = 0; i < any.Count; i++)
         {
             AnimatorTransition t = any[i];
@@ -305,11 +305,11 @@ public sealed partial class Animator : Component
             return;
         }
 
-        AnimatorState cur = l.States[_layers[layer].Current];
+        AnimatorState cur = l.StateList[_layers[layer].Current];
         float norm = _layers[layer].Time / cur.Length;
-        for (int i = 0; i < cur.Transitions.Count; i++)
+        for (int i = 0; i < cur.TransitionList.Count; i++)
         {
-            AnimatorTransition t = cur.Transitions[i];
+            AnimatorTransition t = cur.TransitionList[i];
             if (t.DestinationIndex < 0)
             {
                 continue;
@@ -322,7 +322,7 @@ public sealed partial class Animator : Component
                     continue;
                 }
             }
-            else if (t.Conditions.Count == 0)
+            else if (t.ConditionList.Count == 0)
             {
                 // Without an exit time a transition needs a condition, or it would fire every frame.
                 continue;
@@ -360,7 +360,7 @@ public sealed partial class Animator : Component
                 return false;
             }
 
-            AnimatorCondition c = t.Conditions[i];
+            AnimatorCondition c = t.ConditionList[i];
             float v = _values[p];
             bool ok = c.Mode switch
             {
@@ -384,7 +384,7 @@ public sealed partial class Animator : Component
         int[] ps = t.ConditionParameters;
         for (int i = 0; i < ps.Length; i++)
         {
-            if (t.Conditions[i].Mode == ConditionMode.Trigger)
+            if (t.ConditionList[i].Mode == ConditionMode.Trigger)
             {
                 _values[ps[i]] = 0f;
             }
@@ -439,15 +439,15 @@ public sealed partial class Animator : Component
         for (int layer = 0; layer < _layers.Length; layer++)
         {
             float w = _layers[layer].Weight;
-            AnimatorLayer l = c.Layers[layer];
-            if (w <= 0f || l.States.Count == 0)
+            AnimatorLayer l = c.LayerList[layer];
+            if (w <= 0f || l.StateList.Count == 0)
             {
                 continue;
             }
 
-            bool hasA = Evaluate(l.States[_layers[layer].Current], _layers[layer].Time, _poseA);
+            bool hasA = Evaluate(l.StateList[_layers[layer].Current], _layers[layer].Time, _poseA);
             int next = _layers[layer].Next;
-            bool hasB = next >= 0 && Evaluate(l.States[next], _layers[layer].NextTime, _poseB);
+            bool hasB = next >= 0 && Evaluate(l.StateList[next], _layers[layer].NextTime, _poseB);
             if (!hasA && !hasB)
             {
                 continue;

@@ -24,7 +24,11 @@ public sealed class AnimatorLayer
 
     public IReadOnlyList<AnimatorState> States => _states;
 
+    internal List<AnimatorState> StateList => _states;
+
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
+
+    internal List<AnimatorTransition> AnyStateList => _anyState;
 
     /// <summary>The state the layer starts in: the first one added unless set.</summary>
     public string? DefaultState { get; set; }

@@ -33,7 +33,11 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
+    internal List<AnimatorTransition> TransitionList => _transitions;
+
     public IReadOnlyList<AnimationEvent> Events => _events;
+
+    internal List<AnimationEvent> EventList => _events;
 
     internal int Index { get; set; }
 

@@ -26,6 +26,8 @@ public sealed class AnimatorTransition
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
+    internal List<AnimatorCondition> ConditionList => _conditions;
+
     internal int DestinationIndex { get; set; } = -1;
 
     internal int[] ConditionParameters { get; set; } = [];

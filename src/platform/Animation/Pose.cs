@@ -14,6 +14,9 @@ public sealed class Pose
     private readonly Vector3[] _offsets;
     private readonly bool[] _hasRotation;
     private readonly bool[] _hasOffset;
+    private readonly Vector3[] _lastAngles;
+    private readonly Quaternion[] _lastTurn;
+    private readonly bool[] _hasLastTurn;
 
     public Pose(int boneCount)
     {
@@ -22,6 +25,9 @@ public sealed class Pose
         _offsets = new Vector3[BoneCount];
         _hasRotation = new bool[BoneCount];
         _hasOffset = new bool[BoneCount];
+        _lastAngles = new Vector3[BoneCount];
+        _lastTurn = new Quaternion[BoneCount];
+        _hasLastTurn = new bool[BoneCount];
     }
 
     public int BoneCount { get; }
@@ -42,7 +48,25 @@ public sealed class Pose
     }
 
     /// <summary>Sets a rotation from Euler degrees (roll, then pitch, then yaw).</summary>
-    public void SetRotation(int bone, float x, float y, float z) => SetRotation(bone, Euler.FromEuler(x, y, z));
+    public void SetRotation(int bone, float x, float y, float z)
+    {
+        if ((uint)bone >= (uint)BoneCount)
+        {
+            return;
+        }
+
+        // Poses hold many bones at the same angles frame after frame: the turn made from the very
+        // same angles last time is reused.
+        var angles = new Vector3(x, y, z);
+        if (!_hasLastTurn[bone] || !SameBits(angles, _lastAngles[bone]))
+        {
+            _lastAngles[bone] = angles;
+            _lastTurn[bone] = Euler.FromEuler(x, y, z);
+            _hasLastTurn[bone] = true;
+        }
+
+        SetRotation(bone, _lastTurn[bone]);
+    }
 
     public void SetOffset(int bone, Vector3 offset)
     {
@@ -52,6 +76,11 @@ public sealed class Pose
             _hasOffset[bone] = true;
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public bool HasRotation(int bone) => (uint)bone < (uint)BoneCount && _hasRotation[bone];
 

@@ -399,7 +399,7 @@ public class MovementController : Component
         PhysicsWorld world = Engine.Service<PhysicsWorld>();
         float r = MathF.Max(0.01f, GroundProbeRadius);
         Vector3 center = body.Transform.Position + new Vector3(0f, r - MathF.Max(0f, GroundProbeDistance), 0f);
-        world.OverlapSphere(center, r, _probeHits, PhysicsWorld.AllLayers, includeTriggers: false);
+        world.OverlapSphere(center, r, _probeHits, PhysicsWorld.AllLayers, includeTriggers: false, except: body);
         bool found = false;
         for (int i = 0; i < _probeHits.Count; i++)
         {

@@ -297,9 +297,15 @@ public class OrbitCamera : Component
         for (int i = 0; i < Framed.Count; i++)
         {
             Transform t = Framed[i];
-            if (t is not null && !t.SceneObject.IsDestroyed && MeleeMath.IsFinite(t.Position))
+            if (t is null || t.SceneObject.IsDestroyed)
             {
-                d = Fit(d, t.Position, focus, forward, right, up, tanV, tanH);
+                continue;
+            }
+
+            Vector3 p = t.Position;
+            if (MeleeMath.IsFinite(p))
+            {
+                d = Fit(d, p, focus, forward, right, up, tanV, tanH);
             }
         }
 
@@ -319,14 +325,20 @@ public class OrbitCamera : Component
         for (int i = -1; i < Framed.Count; i++)
         {
             Transform? t = i < 0 ? Target : Framed[i];
-            if (t is null || t.SceneObject.IsDestroyed || !MeleeMath.IsFinite(t.Position))
+            if (t is null || t.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            Vector3 p = t.Position;
+            if (!MeleeMath.IsFinite(p))
             {
                 continue;
             }
 
             for (int end = 0; end < 2; end++)
             {
-                Vector3 r = t.Position + new Vector3(0f, end * FrameTop, 0f) - focus;
+                Vector3 r = p + new Vector3(0f, end * FrameTop, 0f) - focus;
                 float depth = Vector3.Dot(r, forward) + d;
                 if (depth <= 0.1f)
                 {

@@ -256,6 +256,24 @@ public sealed class ParticleSystem : Component
             return false;
         }
 
+        if (_count > 0 || IsEmitting)
+        {
+            Advance(dt);
+        }
+
+        if (_stopArmed && !IsEmitting && _count == 0)
+        {
+            IsPlaying = false;
+            _stopArmed = false;
+            return StopAction != ParticleStopAction.None;
+        }
+
+        return false;
+    }
+
+    // Moves, collides and ages the live particles, then emits new ones.
+    private void Advance(float dt)
+    {
         Matrix4x4 toWorld = Transform.LocalToWorld;
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
         Vector3 gravity = new(0f, -Gravity * GravityModifier, 0f);
@@ -299,15 +317,6 @@ public sealed class ParticleSystem : Component
         {
             Emission(dt, toWorld, rotation);
         }
-
-        if (_stopArmed && !IsEmitting && _count == 0)
-        {
-            IsPlaying = false;
-            _stopArmed = false;
-            return StopAction != ParticleStopAction.None;
-        }
-
-        return false;
     }
 
     private void Emission(float dt, Matrix4x4 toWorld, Quaternion rotation)

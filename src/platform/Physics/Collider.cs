@@ -82,6 +82,13 @@ public abstract class Collider : Component
 
     internal bool IsQueued { get; set; }
 
+    /// <summary>The contact notifications the components on this collider's object and its body's object take, kept for a scene revision and a body.</summary>
+    internal ComponentHooks Listeners { get; set; }
+
+    internal int ListenersRevision { get; set; } = -1;
+
+    internal Rigidbody? ListenersBody { get; set; }
+
     internal Quaternion ShapeAxis { get; set; } = Quaternion.Identity;
 
     internal Vector3 ShapeOffset { get; set; }

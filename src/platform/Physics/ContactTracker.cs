@@ -204,6 +204,11 @@ internal sealed class ContactTracker
         for (int i = 0; i < _events.Count; i++)
         {
             PendingEvent e = _events[i];
+            if (((Listeners(e.A) | Listeners(e.B)) & Wanted(e.IsTrigger, e.Kind)) == 0)
+            {
+                continue; // nobody on either side takes this notification
+            }
+
             if (e.IsTrigger)
             {
                 Deliver(e.A, e.B, e.Kind, null);
@@ -246,21 +251,79 @@ internal sealed class ContactTracker
         }
     }
 
+    private static ComponentHooks Wanted(bool trigger, ContactEventKind kind) => (trigger, kind) switch
+    {
+        (true, ContactEventKind.Enter) => ComponentHooks.TriggerEnter,
+        (true, ContactEventKind.Stay) => ComponentHooks.TriggerStay,
+        (true, _) => ComponentHooks.TriggerExit,
+        (false, ContactEventKind.Enter) => ComponentHooks.CollisionEnter,
+        (false, ContactEventKind.Stay) => ComponentHooks.CollisionStay,
+        _ => ComponentHooks.CollisionExit,
+    };
+
+    /// <summary>The notifications the components <see cref="Deliver"/> would call for this collider take, found again when the scene changed.</summary>
+    private static ComponentHooks Listeners(Collider c)
+    {
+        SceneObject? own = c.SceneObjectOrNull;
+        if (own is null)
+        {
+            return ComponentHooks.None;
+        }
+
+        int revision = own.Engine.Revision;
+        if (c.ListenersRevision == revision && ReferenceEquals(c.ListenersBody, c.OwnerBody))
+        {
+            return c.Listeners;
+        }
+
+        ComponentHooks hooks = HooksOn(own);
+        Rigidbody? rb = c.OwnerBody ?? own.GetComponentInParent<Rigidbody>();
+        SceneObject? bodyObject = rb?.SceneObjectOrNull;
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own))
+        {
+            hooks |= HooksOn(bodyObject);
+        }
+
+        c.Listeners = hooks;
+        c.ListenersRevision = revision;
+        c.ListenersBody = c.OwnerBody;
+        return hooks;
+    }
+
+    private static ComponentHooks HooksOn(SceneObject o)
+    {
+        ComponentHooks hooks = ComponentHooks.None;
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!components[i].IsDestroyed)
+            {
+                hooks |= components[i].Hooks;
+            }
+        }
+
+        return hooks;
+    }
+
     private void Notify(SceneObject target, Collider other, ContactEventKind kind, Collision? collision)
     {
+        ComponentHooks wanted = Wanted(collision is null, kind);
+
         IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
+            // Most components listen to nothing, and most listeners only to the first touch.
             Component c = components[i];
-            if (c.IsDestroyed)
+            if ((c.Hooks & wanted) == 0 || c.IsDestroyed)
             {
                 continue;
             }
 
             try
             {
-                if (collision is null && c is ITriggerListener trigger)
+                if (collision is null)
                 {
+                    var trigger = (ITriggerListener)c;
                     switch (kind)
                     {
                         case ContactEventKind.Enter:
@@ -274,8 +337,9 @@ internal sealed class ContactTracker
                             break;
                     }
                 }
-                else if (collision is not null && c is ICollisionListener listener)
+                else
                 {
+                    var listener = (ICollisionListener)c;
                     switch (kind)
                     {
                         case ContactEventKind.Enter:

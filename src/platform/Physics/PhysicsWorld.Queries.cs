@@ -13,7 +13,11 @@ public sealed partial class PhysicsWorld
     /// Fills <paramref name="results"/> (cleared first) with every collider on the mask whose shape
     /// intersects the sphere, and returns how many there are.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool? includeTriggers = null)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool? includeTriggers = null) =>
+        OverlapSphere(center, radius, results, layerMask, includeTriggers, except: null);
+
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, List{Collider}, int, bool?)"/>, leaving out the colliders moving with <paramref name="except"/> (a body probing around itself).</summary>
+    internal int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool? includeTriggers, Rigidbody? except)
     {
         results.Clear();
         if (!PhysicsMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
@@ -33,7 +37,8 @@ public sealed partial class PhysicsWorld
         JVector position = PhysicsMath.ToJ(center);
         for (int i = 0; i < _proxies.Count; i++)
         {
-            if (_proxies[i] is not ColliderShape shape || !Accepts(shape, layerMask, triggers))
+            if (_proxies[i] is not ColliderShape shape || !Accepts(shape, layerMask, triggers)
+                || (except is not null && ReferenceEquals(shape.Owner.OwnerBody, except)))
             {
                 continue;
             }

@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
     private int _nextColliderId = 1;
     private int _step;
     private bool _layersChanged;
+    private bool _massChanged;
 
     public PhysicsWorld(Engine engine)
         : base(engine)
@@ -233,14 +234,21 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             _queuedColliders.Clear();
         }
 
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_massChanged)
         {
-            if (_bodies[i].MassDirty)
+            _massChanged = false;
+            for (int i = 0; i < _bodies.Count; i++)
             {
-                UpdateMass(_bodies[i]);
+                if (_bodies[i].MassDirty)
+                {
+                    UpdateMass(_bodies[i]);
+                }
             }
         }
     }
+
+    /// <summary>A body's mass or shapes changed; the next flush looks for the bodies to update.</summary>
+    internal void NoteMassChange() => _massChanged = true;
 
     private void UpdateBody(Rigidbody rb)
     {
@@ -254,6 +262,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             rb.ApplySettings(body);
             RecordPose(rb, reset: true);
             _bodies.Add(rb);
+            _massChanged = true;
         }
         else if (!wanted && rb.Body is not null)
         {
@@ -550,7 +559,14 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
             return;
         }
 
-        rb.Body.Position = PhysicsMath.ToJ(rb.Transform.Position);
+        // A turn in place leaves the position as it is: moving the body there again would only
+        // redo the bounding-box and broad-phase update that setting the orientation does.
+        JVector position = PhysicsMath.ToJ(rb.Transform.Position);
+        if (rb.Body.Position != position)
+        {
+            rb.Body.Position = position;
+        }
+
         rb.Body.Orientation = PhysicsMath.ToJ(rb.Transform.Rotation);
         RecordPose(rb, reset: true);
     }

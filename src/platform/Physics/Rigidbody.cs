@@ -14,6 +14,7 @@ namespace Bonkfest.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    private bool _massDirty;
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
@@ -241,7 +242,19 @@ public sealed class Rigidbody : Component
 
     internal bool IsQueued { get; set; }
 
-    internal bool MassDirty { get; set; }
+    /// <summary>The mass or shapes changed: the body's mass and inertia are worked out again before the next step or query.</summary>
+    internal bool MassDirty
+    {
+        get => _massDirty;
+        set
+        {
+            _massDirty = value;
+            if (value)
+            {
+                World?.NoteMassChange();
+            }
+        }
+    }
 
     internal Vector3 PendingLinear { get; set; }
 

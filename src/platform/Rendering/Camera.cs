@@ -13,32 +13,5 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.55f, 0.78f, 0.95f);
 
     /// <summary>The camera that draws: the first active, enabled camera tagged "MainCamera", else the first active camera.</summary>
-    public static Camera? Main(Engine engine)
-    {
-        Camera? any = null;
-        IReadOnlyList<SceneObject> objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            SceneObject o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            Camera? c = o.GetComponent<Camera>();
-            if (c is null || !c.Enabled)
-            {
-                continue;
-            }
-
-            if (o.Tag == "MainCamera")
-            {
-                return c;
-            }
-
-            any ??= c;
-        }
-
-        return any;
-    }
+    public static Camera? Main(Engine engine) => engine.MainCamera();
 }

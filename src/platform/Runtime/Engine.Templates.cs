@@ -93,7 +93,9 @@ public sealed partial class Engine
     {
         SceneObject next = parked.CopyForNewLife(parent, Shells);
         next.CreationIndex = _nextIndex++;
+        Revision++;
         _objects.Add(next);
+        JoinTag(next);
         IReadOnlyList<Component> comps = parked.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -140,6 +142,7 @@ public sealed partial class Engine
 
     private void EndLife(SceneObject o)
     {
+        Revision++;
         IReadOnlyList<EngineService> services = _services.All;
         for (int i = 0; i < services.Count; i++)
         {

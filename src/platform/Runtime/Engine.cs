@@ -211,6 +211,7 @@ public sealed partial class Engine : IDisposable
         {
             _destroyedSinceCompaction = false;
             _objects.RemoveAll(static o => o.IsDestroyed);
+            DropDestroyedFromTags();
             _dispatch.RemoveDestroyed();
         }
 
@@ -277,11 +278,13 @@ public sealed partial class Engine : IDisposable
         o.CreationIndex = _nextIndex++;
         _objects.Add(o);
         o.IsAwake = !IsBuilding;
+        Revision++;
     }
 
     internal void OnComponentAdded(Component c)
     {
         c.CreationIndex = _nextIndex++;
+        Revision++;
         SceneObject o = c.SceneObject;
         if (o.IsAwake && o.ActiveInHierarchy)
         {
@@ -426,6 +429,7 @@ public sealed partial class Engine : IDisposable
 
     internal void OnActiveChanged(SceneObject o, bool wasActiveInHierarchy)
     {
+        Revision++;
         if (!o.IsAwake)
         {
             return;
@@ -452,6 +456,7 @@ public sealed partial class Engine : IDisposable
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        Revision++;
         if (!c.IsAwake || c.IsDestroyed)
         {
             return;
@@ -508,6 +513,7 @@ public sealed partial class Engine : IDisposable
 
         if (_destroyQueue.Count > 0)
         {
+            Revision++;
             _destroyQueue.Clear();
             _destroyedSinceCompaction = true;
         }
@@ -593,101 +599,6 @@ public sealed partial class Engine : IDisposable
         c.IsDestroyed = true;
     }
 
-    // ---- finding ------------------------------------------------------------------------
-
-    /// <summary>The first active object with the tag, in creation order.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
-            {
-                return o;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Every active object with the tag, in creation order, appended to <paramref name="results"/>.</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
-            {
-                results.Add(o);
-            }
-        }
-    }
-
-    public SceneObject[] FindAllWithTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        FindAllWithTag(tag, list);
-        return list.ToArray();
-    }
-
-    /// <summary>The first active object with the name, in creation order.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy)
-            {
-                return o;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The first component of type T on an active object, in creation order.</summary>
-    public T? FindFirst<T>(bool includeInactive = false)
-        where T : class
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            IReadOnlyList<Component> components = o.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T t && !components[i].IsDestroyed)
-                {
-                    return t;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Every component of type T on live objects (active only unless asked), in creation order.</summary>
-    public void FindAll<T>(List<T> results, bool includeInactive = false)
-        where T : class
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            IReadOnlyList<Component> components = o.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T t && !components[i].IsDestroyed)
-                {
-                    results.Add(t);
-                }
-            }
-        }
-    }
-
     public void Dispose()
     {
         foreach (EngineService s in _services.All)
@@ -696,5 +607,19 @@ public sealed partial class Engine : IDisposable
         }
 
         Settings.Flush();
+
+        // Nothing of a disposed engine lives on: its objects and components read as destroyed
+        // (equal to null), so whatever still refers to one, such as a manager kept in a static
+        // field by the last game of this process, lets go of it.
+        foreach (SceneObject o in _objects)
+        {
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                components[i].IsDestroyed = true;
+            }
+
+            o.IsDestroyed = true;
+        }
     }
 }

@@ -10,6 +10,7 @@ public sealed class SceneObject : EngineObject
 {
     private List<Component> _components = new();
     private bool _activeSelf = true;
+    private string _tag = "Untagged";
 
     /// <summary>Creates an object in the engine's current scene. Objects created while a template or a
     /// scene is being built wake up when the build ends; others wake up at once.</summary>
@@ -29,7 +30,19 @@ public sealed class SceneObject : EngineObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag != value)
+            {
+                string old = _tag;
+                _tag = value;
+                Engine.OnTagChanged(this, old);
+            }
+        }
+    }
 
     /// <summary>Physics layer index, 0 to 31.</summary>
     public int Layer { get; set; }
@@ -110,7 +123,11 @@ public sealed class SceneObject : EngineObject
         Engine.OnComponentAdded(c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Engine.Revision++;
+    }
 
     /// <summary>
     /// A new object that carries on this (destroyed) one: same name, tag, layer, flags and local pose

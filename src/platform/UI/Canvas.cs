@@ -45,6 +45,11 @@ public sealed class Canvas : Component
 
     internal int DrawCount { get; set; }
 
+    /// <summary>Whether no active canvas is above this one, as found at scene revision <see cref="RootRevision"/>.</summary>
+    internal bool IsRootCanvas { get; set; }
+
+    internal int RootRevision { get; set; } = -1;
+
     protected internal override void OnCreate() => _rect ??= RectTransform.Ensure(SceneObject);
 
     protected internal override void OnEnabled() => Engine.Service<UiService>().Register(this);

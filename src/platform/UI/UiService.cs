@@ -407,9 +407,10 @@ public sealed class UiService : EngineService
             float alpha = 1f;
             bool blocks = true;
             bool interactable = true;
-            ApplyGroup(canvas.SceneObject, ref alpha, ref blocks, ref interactable);
+            Parts(canvas.SceneObject, out _, out CanvasGroup? group, out Graphic? graphic);
+            ApplyGroup(group, ref alpha, ref blocks, ref interactable);
             Store(rt, canvas, rect, toCanvas, alpha, blocks, interactable);
-            AddGraphic(canvas.SceneObject);
+            AddGraphic(graphic);
             VisitChildren(canvas.Transform, canvas, rect, toCanvas, alpha, blocks, interactable);
             canvas.DrawCount = _drawList.Count - canvas.DrawStart;
         }
@@ -429,8 +430,8 @@ public sealed class UiService : EngineService
             float a = alpha;
             bool b = blocks;
             bool n = interactable;
-            ApplyGroup(o, ref a, ref b, ref n);
-            RectTransform? rt = o.GetComponent<RectTransform>();
+            Parts(o, out RectTransform? rt, out CanvasGroup? group, out Graphic? graphic);
+            ApplyGroup(group, ref a, ref b, ref n);
             if (rt is null)
             {
                 // A plain object inside a UI tree passes its parent's rectangle through.
@@ -452,7 +453,7 @@ public sealed class UiService : EngineService
             Matrix3x2 toCanvas = local * parentToCanvas;
             var rect = new UiRect(-placed.Size * rt.Pivot, placed.Size);
             Store(rt, canvas, rect, toCanvas, a, b, n);
-            AddGraphic(o);
+            AddGraphic(graphic);
             VisitChildren(o.Transform, canvas, rect, toCanvas, a, b, n);
         }
     }
@@ -468,18 +469,46 @@ public sealed class UiService : EngineService
         rt.LayoutFrame = _layoutFrame;
     }
 
-    private void AddGraphic(SceneObject o)
+    // The first live rectangle, group and graphic of the object, found in one pass over its components.
+    private static void Parts(SceneObject o, out RectTransform? rect, out CanvasGroup? group, out Graphic? graphic)
     {
-        Graphic? g = o.GetComponent<Graphic>();
+        rect = null;
+        group = null;
+        graphic = null;
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is RectTransform r)
+            {
+                rect ??= r;
+            }
+            else if (c is CanvasGroup cg)
+            {
+                group ??= cg;
+            }
+            else if (graphic is null && c is Graphic g)
+            {
+                graphic = g;
+            }
+        }
+    }
+
+    private void AddGraphic(Graphic? g)
+    {
         if (g is not null && g.Enabled)
         {
             _drawList.Add(g);
         }
     }
 
-    private static void ApplyGroup(SceneObject o, ref float alpha, ref bool blocks, ref bool interactable)
+    private static void ApplyGroup(CanvasGroup? group, ref float alpha, ref bool blocks, ref bool interactable)
     {
-        CanvasGroup? group = o.GetComponent<CanvasGroup>();
         if (group is not null && group.Enabled)
         {
             alpha *= group.Alpha;
@@ -498,18 +527,45 @@ public sealed class UiService : EngineService
         return Euler.ToEuler(q).Z * Euler.Deg2Rad;
     }
 
+    // Nesting only changes with the scene's structure (parents, activity, components), which the
+    // engine's revision counts, so the answer is kept until the revision moves.
     private static bool IsRoot(Canvas c)
+    {
+        int revision = c.Engine.Revision;
+        if (c.RootRevision != revision)
+        {
+            c.IsRootCanvas = NoCanvasAbove(c);
+            c.RootRevision = revision;
+        }
+
+        return c.IsRootCanvas;
+    }
+
+    private static bool NoCanvasAbove(Canvas c)
     {
         for (Transform? t = c.Transform.Parent; t is not null; t = t.Parent)
         {
-            Canvas? above = t.SceneObject.GetComponent<Canvas>();
-            if (above is not null && above.IsActiveAndEnabled)
+            if (FirstCanvas(t.SceneObject) is Canvas above && above.IsActiveAndEnabled)
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    private static Canvas? FirstCanvas(SceneObject o)
+    {
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas canvas && !canvas.IsDestroyed)
+            {
+                return canvas;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Sorts the canvases into draw order when one was added or changed its mode or sort order since the last sort.</summary>

@@ -154,6 +154,33 @@ public sealed class BodyTests
         Assert.Equal(atStep, body.InterpolatedPosition.X);
     }
 
+    /// <summary>A mass set while the body is simulated is the mass the next collision sees.</summary>
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(100f, 0.3f)]
+    public void A_mass_changed_during_play_is_the_one_a_later_collision_sees(float heavyMass, float struckSpeedBelow)
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody mover = scene.Ball(new Vector3(0, 5, 0), name: "mover");
+        Rigidbody struck = scene.Ball(new Vector3(3, 5, 0), name: "struck");
+        mover.UseGravity = false;
+        struck.UseGravity = false;
+        scene.Run(0.1f);
+
+        struck.Mass = heavyMass;
+        mover.Velocity = new Vector3(6, 0, 0);
+        scene.Run(1f);
+
+        if (heavyMass > 1f)
+        {
+            Assert.True(struck.Velocity.X < struckSpeedBelow, $"a heavy body is barely pushed, got {struck.Velocity.X}");
+        }
+        else
+        {
+            Assert.True(struck.Velocity.X > 2f, $"an equal body takes up the push, got {struck.Velocity.X}");
+        }
+    }
+
     [Fact]
     public void Switching_kinematic_at_run_time_stops_and_releases_a_body()
     {

@@ -260,8 +260,55 @@ public sealed class ContactTests
         Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error);
     }
 
+    /// <summary>
+    /// Listeners that take only some notifications (one method, an explicit one, one inherited from a
+    /// base class) hear exactly those, and a listener added or removed while a contact goes on is
+    /// heard from, or no longer, at once.
+    /// </summary>
+    [Fact]
+    public void Listeners_hear_the_notifications_they_implement_and_follow_being_added_and_removed()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider floor = scene.Floor();
+        Rigidbody ball = scene.Ball(new Vector3(0, 1, 0));
+        EnterOnly enters = ball.SceneObject.AddComponent<EnterOnly>();
+        scene.Run(1f);
+        Assert.Equal(1, enters.Enters);
+
+        DerivedStays stays = floor.SceneObject.AddComponent<DerivedStays>();
+        scene.Run(0.2f);
+        int heard = stays.Stays;
+        Assert.True(heard >= 9, $"a listener added during the contact hears its stays, heard {heard}");
+
+        // Destruction takes effect at the end of the frame; from then on nothing more is heard.
+        scene.Engine.Destroy(stays);
+        scene.Engine.Frame(PhysicsScene.Step);
+        heard = stays.Stays;
+        scene.Run(0.2f);
+        Assert.Equal(heard, stays.Stays);
+        Assert.Equal(1, enters.Enters);
+    }
+
     private sealed class Thrower : Component, ITriggerListener
     {
         public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class EnterOnly : Component, ICollisionListener
+    {
+        public int Enters { get; private set; }
+
+        void ICollisionListener.OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    private class StayCounter : Component, ICollisionListener
+    {
+        public int Stays { get; private set; }
+
+        public void OnCollisionStay(Collision collision) => Stays++;
+    }
+
+    private sealed class DerivedStays : StayCounter
+    {
     }
 }

@@ -271,6 +271,24 @@ public sealed class RuntimeTests
         Assert.Contains(memory.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Nope", StringComparison.Ordinal));
     }
 
+    /// <summary>A reference kept past its engine (a manager in a static field, say) reads as gone once the engine is disposed.</summary>
+    [Fact]
+    public void Objects_and_components_of_a_disposed_engine_equal_null()
+    {
+        var engine = new Engine();
+        var root = new SceneObject(engine, "root");
+        var child = new SceneObject(engine, "child", root.Transform);
+        Waiter waiter = child.AddComponent<Waiter>();
+        engine.Frame(1f / 60f);
+        Assert.True(root != null && waiter != null);
+
+        engine.Dispose();
+
+        Assert.True(root == null);
+        Assert.True(child == null);
+        Assert.True(waiter == null);
+    }
+
     [Fact]
     public void Find_by_tag_returns_active_objects_in_creation_order()
     {

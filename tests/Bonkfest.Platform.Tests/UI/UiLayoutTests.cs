@@ -101,6 +101,41 @@ public sealed class UiLayoutTests
         Assert.Equal([shown], ui.GraphicsOf(canvas).ToArray());
     }
 
+    /// <summary>A canvas inside another is drawn as part of it, and on its own once the outer one is switched off, moved away from or back.</summary>
+    [Fact]
+    public void A_nested_canvas_is_drawn_on_its_own_exactly_while_no_active_canvas_is_above_it()
+    {
+        using var engine = new Engine();
+        Canvas outer = ScreenCanvas(engine, "outer");
+        RectTransform holder = Element(engine, "holder", outer.Transform, Vector2.Zero, Vector2.One);
+        Canvas inner = holder.SceneObject.AddComponent<Canvas>();
+        Canvas elsewhere = ScreenCanvas(engine, "elsewhere", sortOrder: 1);
+        UiService ui = engine.Service<UiService>();
+
+        engine.Frame(Frame);
+        Assert.Equal([outer, elsewhere], ui.Canvases);
+
+        outer.Enabled = false;
+        engine.Frame(Frame);
+        Assert.Equal([inner, elsewhere], ui.Canvases);
+
+        outer.Enabled = true;
+        engine.Frame(Frame);
+        Assert.Equal([outer, elsewhere], ui.Canvases);
+
+        holder.Transform.SetParent(elsewhere.Transform);
+        engine.Frame(Frame);
+        Assert.Equal([outer, elsewhere], ui.Canvases);
+
+        elsewhere.SceneObject.SetActive(false);
+        engine.Frame(Frame);
+        Assert.Equal([outer], ui.Canvases);
+
+        holder.Transform.SetParent(null);
+        engine.Frame(Frame);
+        Assert.Equal([outer, inner], ui.Canvases);
+    }
+
     [Fact]
     public void Canvas_group_alpha_multiplies_down_the_tree()
     {
