@@ -35,6 +35,7 @@ public sealed class PlayerUI : Component
     private static readonly List<PlayerUI> s_shown = new();
     private static readonly List<PlayerUI> s_order = new();
     private static readonly Comparison<PlayerUI> s_nearFirst = static (a, b) => a._depth.CompareTo(b._depth);
+    private static readonly Predicate<PlayerUI> s_gone = static tag => tag.IsDestroyed;
 
     /// <summary>The fighter's record; taken from this object or the nearest parent with one before the first frame.</summary>
     public PlayerStats? ps;
@@ -185,6 +186,8 @@ public sealed class PlayerUI : Component
         float tanV = MathF.Tan((cam?.FieldOfView ?? 60f) * MathF.PI / 360f);
         long frame = engine.Time.FrameCount;
 
+        // A tag whose engine was disposed never heard that it was gone.
+        s_shown.RemoveAll(s_gone);
         s_order.Clear();
         foreach (PlayerUI tag in s_shown)
         {
