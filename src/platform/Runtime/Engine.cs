@@ -554,6 +554,7 @@ public sealed partial class Engine : IDisposable
         }
 
         o.IsDestroyed = true;
+        Revision++; // finds made from destruction handlers must not return it
         if (detach && o.Transform.Parent is not null)
         {
             o.Transform.Parent.Children.Remove(o.Transform);
@@ -597,6 +598,7 @@ public sealed partial class Engine : IDisposable
         }
 
         c.IsDestroyed = true;
+        Revision++;
     }
 
     public void Dispose()

@@ -138,7 +138,8 @@ public sealed class AdManagerThreadingTests
 
         Assert.Equal(["fail"], ran);
         Assert.Equal(1f, g.Engine.Time.TimeScale);
-        Assert.Equal("HandleRewardedAdFailedToShow event received with message: broken video", g.Services.Breadcrumbs[^1]);
+        // Events of the other ads may arrive from their threads in the same frame, before or after it.
+        Assert.Contains("HandleRewardedAdFailedToShow event received with message: broken video", g.Services.Breadcrumbs);
     }
 
     [Fact]

@@ -12,6 +12,14 @@ public sealed class FindingTests
     {
     }
 
+    // Records what a find answers while its object is being destroyed.
+    private sealed class FindsWhenDestroyed : Component
+    {
+        public List<SceneObject>? Seen { get; private set; }
+
+        protected internal override void OnDestroyed() => Seen = [.. Engine.FindAllWithTag("Enemy")];
+    }
+
     private sealed class Scene
     {
         public Scene(Engine engine)
@@ -68,6 +76,25 @@ public sealed class FindingTests
         AssertFresh(engine);
         engine.Frame(1f / 60f);
         AssertFresh(engine);
+    }
+
+    [Fact]
+    public void A_find_from_a_destruction_handler_leaves_out_what_was_destroyed_before_it()
+    {
+        using var engine = new Engine();
+        var scene = new Scene(engine);
+        FindsWhenDestroyed watcher = scene.Third.AddComponent<FindsWhenDestroyed>();
+        engine.Frame(1f / 60f);
+        Assert.Equal([scene.First, scene.Third], engine.FindAllWithTag("Enemy"));
+
+        // Both go at the end of the same frame, the first before the third.
+        engine.Destroy(scene.First);
+        engine.Destroy(scene.Third);
+        engine.Frame(1f / 60f);
+
+        Assert.NotNull(watcher.Seen);
+        Assert.DoesNotContain(scene.First, watcher.Seen);
+        Assert.Empty(engine.FindAllWithTag("Enemy"));
     }
 
     private static void Apply(Engine engine, Scene scene, string change)
