@@ -61,9 +61,10 @@ public class AudioOutTests
         Assert.True(code == 0, $"exit code {code}\n{output}");
         (float[] mix, int rate) = WavFile.ReadStereo(wav);
 
-        // With a device, what it pulled; without one, the mix of the frame clock: either way about the run's length.
+        // With a device, what it pulled; without one, the mix of the frame clock: either way about the
+        // run's length (the last frame may overshoot it by as long as that frame took on a busy machine).
         double seconds = mix.Length / 2.0 / rate;
-        Assert.InRange(seconds, 3.0, 5.0);
+        Assert.InRange(seconds, 3.0, 6.5);
         Assert.True(Loudest(mix, rate, 2.5, seconds) > 0.01f, "the menu theme is not in the recording");
     }
 

@@ -10,6 +10,8 @@ public class DuelWindowTests
         4.00  key   P
         5.00  key   P
         6.00  key   P
+        7.00  key   P
+        8.00  key   P
         """;
 
     [WindowFact]
@@ -20,7 +22,7 @@ public class DuelWindowTests
         string shot = dir.File("duel.png");
         string log = dir.File("run.log");
 
-        (int code, string output) = GameProcess.Run(window: true, "--dev", "--seconds", "9", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
+        (int code, string output) = GameProcess.Run(window: true, "--dev", "--seconds", "11", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string logText = File.ReadAllText(log);

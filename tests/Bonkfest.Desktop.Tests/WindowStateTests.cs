@@ -28,7 +28,7 @@ public class WindowStateTests
         string data = Settings(dir, "");
         string shot = dir.File("full.png");
 
-        (int code, string output) = RunWindow("1920x1080x24", "--seconds", "1.5", "--input", dir.Write("f11.txt", "0.5 key F11\n"), "--screenshot", shot, "--data-dir", data);
+        (int code, string output) = RunWindow("1920x1080x24", "--seconds", "3", "--input", dir.Write("f11.txt", "0.5 key F11\n"), "--screenshot", shot, "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}\n{output}");
         PngImage image = PngImage.Read(File.ReadAllBytes(shot));
         Assert.Equal((1920, 1080), (image.Width, image.Height));
