@@ -68,32 +68,14 @@ public sealed partial class Engine
             return (T?)known;
         }
 
-        T? first = SearchFirst<T>(includeInactive);
+        T? first = Walk<T>(includeInactive, null);
         answers[typeof(T)] = first;
         return first;
     }
 
     /// <summary>Every component of type T on live objects (active only unless asked), in creation order.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false)
-        where T : class
-    {
-        foreach (SceneObject o in _objects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            IReadOnlyList<Component> components = o.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T t && !components[i].IsDestroyed)
-                {
-                    results.Add(t);
-                }
-            }
-        }
-    }
+        where T : class => Walk(includeInactive, results);
 
     /// <summary>The camera that draws: the first active, enabled camera tagged "MainCamera", else the first active, enabled camera.</summary>
     internal Camera? MainCamera()
@@ -132,7 +114,9 @@ public sealed partial class Engine
         return _mainCamera;
     }
 
-    private T? SearchFirst<T>(bool includeInactive)
+    // Walks the live objects in creation order for components of type T: adds each to results, or
+    // returns the first when there is no list to fill.
+    private T? Walk<T>(bool includeInactive, List<T>? results)
         where T : class
     {
         foreach (SceneObject o in _objects)
@@ -147,7 +131,12 @@ public sealed partial class Engine
             {
                 if (components[i] is T t && !components[i].IsDestroyed)
                 {
-                    return t;
+                    if (results is null)
+                    {
+                        return t;
+                    }
+
+                    results.Add(t);
                 }
             }
         }
