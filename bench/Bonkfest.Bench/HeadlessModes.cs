@@ -11,7 +11,7 @@ internal static class HeadlessModes
           startproc DLL [window] whole-process start of the desktop build DLL to its first menu frame, headless or in the window
           steady                bytes a frame, garbage collections and peak memory of a 60 s level-1 match
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
-          soak SECONDS          play autoplayed level-1 matches for a while (to sample with a profiler)
+          loop SECONDS          play autoplayed level-1 matches for a while (to sample with a profiler)
           headless-help         this list
         """;
 
@@ -44,7 +44,7 @@ internal static class HeadlessModes
             case "steady":
                 HeadlessSteady.Run();
                 return true;
-            case "soak":
+            case "loop":
                 HeadlessBench.Soak(int.Parse(args[1], CultureInfo.InvariantCulture));
                 return true;
             default:
