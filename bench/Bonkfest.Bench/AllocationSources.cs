@@ -1,7 +1,6 @@
 using System.Diagnostics.Tracing;
 using Bonkfest.Content;
 using Bonkfest.Platform;
-using Managers;
 
 namespace Bonkfest.Bench;
 
@@ -27,21 +26,8 @@ internal sealed class AllocationSources : EventListener
         for (int f = 0; f < fights; f++)
         {
             using var engine = new Engine(new EngineOptions { Seed = 5 + f });
-            engine.Settings.SetInt("level", 1);
             GameScenes.Register(engine);
-            engine.LoadSceneNow(GameScenes.GameIndex);
-            for (int i = 0; i < 90; i++)
-            {
-                engine.Frame(FrameSeconds);
-            }
-
-            GameManager.Instance!.StartGame();
-            engine.Frame(FrameSeconds);
-            GameManager.gameState = GameState.Playing;
-            for (int i = 0; i < 300; i++)
-            {
-                engine.Frame(FrameSeconds);
-            }
+            FightStart.Play(engine, level: 1, warmFrames: 300);
 
             long before = GC.GetTotalAllocatedBytes(precise: true);
             listener._listening = true;

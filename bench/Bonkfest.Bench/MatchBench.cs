@@ -16,23 +16,9 @@ internal static class MatchBench
     public static (int Fighters, double Ms, double Bytes) Measure(int level, int frames)
     {
         using var engine = new Engine(new EngineOptions { Seed = 5 });
-        engine.Settings.SetInt("level", level);
         GameScenes.Register(engine);
-        engine.LoadSceneNow(GameScenes.GameIndex);
-        for (int i = 0; i < 90; i++)
-        {
-            engine.Frame(FrameSeconds);
-        }
-
-        GameManager.Instance!.StartGame();
-        engine.Frame(FrameSeconds);
-        GameManager.gameState = GameState.Playing;
-        for (int i = 0; i < 300; i++)
-        {
-            engine.Frame(FrameSeconds);
-        }
-
-        int fighters = GameManager.Instance.playerList.Count;
+        FightStart.Play(engine, level, warmFrames: 300);
+        int fighters = GameManager.Instance!.playerList.Count;
         // Every thread's allocations count (physics workers included), not only this one's.
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
         var watch = Stopwatch.StartNew();

@@ -64,24 +64,9 @@ internal static class WindowBench
         }
 
         Action draw = DrawGame;
-        void StartFight(int frames)
-        {
-            // A won match moves the stored level on; every round fights level 1 afresh.
-            engine.Settings.SetInt("level", 1);
-            engine.LoadSceneNow(GameScenes.GameIndex);
-            for (int i = 0; i < 90; i++)
-            {
-                engine.Frame(FrameSeconds, draw);
-            }
 
-            GameManager.Instance!.StartGame();
-            engine.Frame(FrameSeconds, draw);
-            GameManager.gameState = GameState.Playing;
-            for (int i = 0; i < frames; i++)
-            {
-                engine.Frame(FrameSeconds, draw);
-            }
-        }
+        // A won match moves the stored level on; every round fights level 1 afresh.
+        void StartFight(int frames) => FightStart.Play(engine, level: 1, frames, draw);
 
         // Warm-up: a first fight gets going, the JIT and the driver settle; the baseline runs too.
         StartFight(240);
