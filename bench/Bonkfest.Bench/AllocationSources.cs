@@ -1,6 +1,7 @@
 using System.Diagnostics.Tracing;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Scenes;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Bench;
 

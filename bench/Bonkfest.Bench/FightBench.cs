@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Navigation;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Bench;
 

@@ -1,5 +1,6 @@
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Scenes;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Bench;

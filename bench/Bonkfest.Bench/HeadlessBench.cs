@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bonkfest.Content;
-using Bonkfest.Content.Autoplay;
-using Bonkfest.Platform;
+using Bonkfest.Content.Scenes;
+using Bonkfest.DevTools.Autoplay;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -43,7 +44,7 @@ internal static class HeadlessBench
             Compare("level-1 match", repeats, frames, match.Frame, raw);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {match.Census}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  physics library's own step (median): {Median(match.SolverMs):F4} ms in the match, {Median(raw.SolverMs):F4} ms plain"));
-            Console.WriteLine("  library stages, ms a step (match / plain): " + string.Join(", ", Enum.GetValues<World.Timings>().Where(static t => t != World.Timings.Last).Select(t =>
+            Console.WriteLine("  library stages, ms a step (match / plain): " + string.Join(", ", Enum.GetValues<Jitter2.World.Timings>().Where(static t => t != Jitter2.World.Timings.Last).Select(t =>
                 string.Create(CultureInfo.InvariantCulture, $"{t} {match.Stages[(int)t] / match.SolverMs.Count:F4}/{raw.Stages[(int)t] / raw.SolverMs.Count:F4}"))));
         }
 
@@ -184,7 +185,7 @@ internal static class HeadlessBench
 
         public List<double> SolverMs { get; } = new(8192);
 
-        public double[] Stages { get; } = new double[(int)World.Timings.Last + 1];
+        public double[] Stages { get; } = new double[(int)Jitter2.World.Timings.Last + 1];
 
         public string Census =>
             $"in the match at the end: {_physics.BodyCount} bodies, {_physics.StaticBodyCount} static bodies, {_physics.ColliderCount} colliders, {_physics.ContactCount} contacts";
@@ -215,14 +216,14 @@ internal static class HeadlessBench
     /// </summary>
     private sealed class RawScene : IDisposable
     {
-        private readonly World _world;
+        private readonly Jitter2.World _world;
         private readonly RigidBody[] _runners;
         private float _time;
         private double _accumulator;
 
         public RawScene(int capsules, int coins)
         {
-            _world = new World { SubstepCount = 4, Gravity = new JVector(0f, -9.81f, 0f) };
+            _world = new Jitter2.World { SubstepCount = 4, Gravity = new JVector(0f, -9.81f, 0f) };
             RigidBody floor = _world.CreateRigidBody();
             floor.AddShape(new BoxShape(40, 1, 40));
             floor.Position = new JVector(0, -0.5f, 0);
@@ -259,7 +260,7 @@ internal static class HeadlessBench
 
         public List<double> SolverMs { get; } = new(8192);
 
-        public double[] Stages { get; } = new double[(int)World.Timings.Last + 1];
+        public double[] Stages { get; } = new double[(int)Jitter2.World.Timings.Last + 1];
 
         public void Frame()
         {

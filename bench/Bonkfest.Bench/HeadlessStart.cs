@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Audio;
+using Bonkfest.Content.Scenes;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Scenes;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Bench;

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Bonkfest.Content;
-using Bonkfest.Content.Autoplay;
-using Bonkfest.Platform;
+using Bonkfest.Content.Scenes;
+using Bonkfest.DevTools.Autoplay;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Bench;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Bonkfest.Bench;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -139,7 +139,7 @@ static (double Ms, double Bytes) MeasureEngine(int n)
 
 static double MeasureRaw(int n)
 {
-    var world = new World { SubstepCount = 4 };
+    var world = new Jitter2.World { SubstepCount = 4 };
     RigidBody floor = world.CreateRigidBody();
     floor.AddShape(new BoxShape(60, 1, 60));
     floor.Position = new JVector(0, -0.5f, 0);

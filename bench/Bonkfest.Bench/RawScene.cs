@@ -2,14 +2,16 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Bonkfest.Desktop.Rendering;
-using Bonkfest.Desktop.Ui;
-using Bonkfest.Platform;
+using Bonkfest.Desktop.UI;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Raylib_cs;
-using GameColor = Bonkfest.Platform.Color;
+using GameColor = Bonkfest.Platform.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 using RayMaterial = Raylib_cs.Material;
-using Transform = Bonkfest.Platform.Transform;
+using Transform = Bonkfest.Platform.Runtime.Transform;
 using UiImage = Bonkfest.Platform.UI.Image;
 
 namespace Bonkfest.Bench;
@@ -113,7 +115,7 @@ internal sealed unsafe class RawScene : IDisposable
 
         _strings.Clear();
 
-        Platform.Camera camera = Platform.Camera.Main(engine) ?? throw new InvalidOperationException("The scene has no camera.");
+        Bonkfest.Platform.Rendering.Camera camera = Bonkfest.Platform.Rendering.Camera.Main(engine) ?? throw new InvalidOperationException("The scene has no camera.");
         Transform ct = camera.Transform;
         var mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
         Vector3 eye = Vector3.Transform(ct.Position, mirror);
@@ -135,7 +137,7 @@ internal sealed unsafe class RawScene : IDisposable
                 }
 
                 Matrix4x4 world = o.Transform.LocalToWorld * mirror;
-                foreach (Platform.Material? m in renderer.Materials)
+                foreach (Bonkfest.Platform.Rendering.Material? m in renderer.Materials)
                 {
                     if (m is null)
                     {

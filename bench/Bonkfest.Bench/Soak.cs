@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
 
 namespace Bonkfest.Bench;
 

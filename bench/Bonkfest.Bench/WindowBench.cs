@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Bonkfest.Content;
+using Bonkfest.Content.Scenes;
 using Bonkfest.Desktop.Rendering;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Managers;
 using Raylib_cs;
 

@@ -1,4 +1,5 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 using Bonkfest.Services;
 

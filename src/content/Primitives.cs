@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Content;
 

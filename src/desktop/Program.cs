@@ -1,6 +1,7 @@
 using Bonkfest.Desktop.Hosting;
 using Bonkfest.Desktop.Input;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Desktop;
 

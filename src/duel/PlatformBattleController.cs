@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 using Managers;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
 

@@ -1,4 +1,5 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
+
 
 namespace Bonkfest;
 

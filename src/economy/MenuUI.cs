@@ -1,6 +1,6 @@
 using System.Globalization;
 using Bonkfest;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Controllers;
 

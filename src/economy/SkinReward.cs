@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bonkfest;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 using Bonkfest.Platform.UI;
 using Managers;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// The player's persistent coin balance, kept across scene loads and stored under "walletBalance".

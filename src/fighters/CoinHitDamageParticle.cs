@@ -1,4 +1,3 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Melee;
 using Controllers;
 using Managers;

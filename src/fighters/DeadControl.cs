@@ -1,6 +1,6 @@
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// A kill volume: the first living fighter that enters it has its fall detector armed, so it is

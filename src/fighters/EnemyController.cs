@@ -1,5 +1,5 @@
 using Bonkfest;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Managers;
 using Utility;
 

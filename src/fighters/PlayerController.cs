@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Services;
 using Managers;
 using Powerup;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Managers;
 

@@ -1,6 +1,7 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Swaps a character between its animated body (animator, one main collider and a hit volume) and

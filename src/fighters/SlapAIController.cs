@@ -1,5 +1,5 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 /// <summary>

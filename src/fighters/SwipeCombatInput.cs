@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
 using Bonkfest.Platform.Tweening;

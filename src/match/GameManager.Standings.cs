@@ -1,6 +1,5 @@
 using System.Collections;
 using Bonkfest;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
 using Bonkfest.Services;
 using Controllers;

@@ -1,7 +1,9 @@
 using System.Collections;
 using Bonkfest;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Services;
 using Controllers;
 

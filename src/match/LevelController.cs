@@ -1,4 +1,4 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Controllers;

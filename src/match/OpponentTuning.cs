@@ -1,6 +1,6 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 
 namespace Controllers;

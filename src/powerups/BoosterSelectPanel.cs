@@ -1,4 +1,4 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Bonkfest.Services;
 using Managers;
@@ -14,15 +14,15 @@ public sealed class BoosterSelectPanel : Component
     public bool isBoosterSelectInMenu;
 
     // Elements: the selected and unselected look of each card.
-    internal SceneObject? forceActive;
-    internal SceneObject? speedActive;
-    internal SceneObject? shieldActive;
-    internal SceneObject? invisibilityActive;
-    internal SceneObject? forceNonActive;
-    internal SceneObject? speedNonActive;
-    internal SceneObject? shieldNonActive;
-    internal SceneObject? invisibilityNonActive;
-    internal Button? selectButton;
+    public SceneObject? forceActive;
+    public SceneObject? speedActive;
+    public SceneObject? shieldActive;
+    public SceneObject? invisibilityActive;
+    public SceneObject? forceNonActive;
+    public SceneObject? speedNonActive;
+    public SceneObject? shieldNonActive;
+    public SceneObject? invisibilityNonActive;
+    public Button? selectButton;
 
     private PowerupType _selectedBooster;
 

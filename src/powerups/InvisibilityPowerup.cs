@@ -1,5 +1,6 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Rendering;
 
 namespace Powerup;
 

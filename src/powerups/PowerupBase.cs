@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Ads;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Services;
 using Managers;
 

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Services;
 
 namespace Utility;

@@ -1,4 +1,5 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Services;
 
 namespace Bonkfest.Services;

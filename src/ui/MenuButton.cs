@@ -1,4 +1,4 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 using Bonkfest.Platform.UI;
 using Bonkfest.Services;

@@ -1,4 +1,5 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 /// <summary>

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bonkfest;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 using Bonkfest.Platform.UI;
 using Bonkfest.Services;
@@ -137,7 +138,7 @@ public sealed class UIManager : Component
     public int[] powerUpPrices = [];
 
     /// <summary>The booster panel that a paid or ad-funded choice is handed to (authored, not public).</summary>
-    internal BoosterSelectPanel? boosterSelect;
+    public BoosterSelectPanel? boosterSelect;
 
     public Image? progressBarFill;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 using Managers;
 

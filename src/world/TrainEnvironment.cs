@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 
 /// <summary>

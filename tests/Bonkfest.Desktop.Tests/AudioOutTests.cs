@@ -1,4 +1,6 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Diagnostics;
+
 
 namespace Bonkfest.Desktop.Tests;
 

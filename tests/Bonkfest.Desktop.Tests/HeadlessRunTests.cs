@@ -1,8 +1,10 @@
 using System.Numerics;
-using Bonkfest.Content.Demo;
 using Bonkfest.Desktop.Hosting;
 using Bonkfest.Desktop.Input;
-using Bonkfest.Platform;
+using Bonkfest.DevTools.Demo;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Storage;
 
 namespace Bonkfest.Desktop.Tests;
 

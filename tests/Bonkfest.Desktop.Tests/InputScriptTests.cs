@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bonkfest.Desktop.Hosting;
 using Bonkfest.Desktop.Input;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Desktop.Tests;
 

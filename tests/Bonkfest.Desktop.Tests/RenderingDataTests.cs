@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bonkfest.Desktop.Rendering;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
 
 namespace Bonkfest.Desktop.Tests;
 

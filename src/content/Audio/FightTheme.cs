@@ -1,7 +1,7 @@
-using Bonkfest.Platform;
-using Bonkfest.Platform.Synthesis;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Audio.Synthesis;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Audio;
 
 /// <summary>
 /// The in-match track: eight bars in A minor at 120 BPM (16 s), looping. A driving sixteenth bass

@@ -1,7 +1,8 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Audio;
 
 /// <summary>The audio manager of the game scene, with its effects and theme sources and the game's clips.</summary>
 public static class GameAudio

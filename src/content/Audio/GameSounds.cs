@@ -1,6 +1,8 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+
+namespace Bonkfest.Content.Audio;
 
 /// <summary>
 /// Every sound and piece of music of the game, synthesized on first use and cached (safe to use

@@ -1,7 +1,7 @@
-using Bonkfest.Platform;
-using Bonkfest.Platform.Synthesis;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Audio.Synthesis;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Audio;
 
 /// <summary>The end-of-match jingles.</summary>
 public static class Jingles

@@ -1,7 +1,7 @@
-using Bonkfest.Platform;
-using Bonkfest.Platform.Synthesis;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Audio.Synthesis;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Audio;
 
 /// <summary>The bright, bouncy menu theme: eight bars in C major at 120 BPM (16 s), looping seamlessly.</summary>
 public static class MenuTheme

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Text;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Audio;
 
 /// <summary>
 /// Rendered clips kept on disk, one file a clip: a header (a tag, the build of the game that

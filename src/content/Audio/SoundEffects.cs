@@ -1,7 +1,7 @@
-using Bonkfest.Platform;
-using Bonkfest.Platform.Synthesis;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Audio.Synthesis;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Audio;
 
 /// <summary>Recipes for the game's short sounds. Each call renders a fresh clip; <see cref="GameSounds"/> caches them.</summary>
 public static class SoundEffects

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Coins;
 
 /// <summary>The spilled coin: a small shiny gold disc that tumbles down and rests on the ground.</summary>
 public static class CoinTemplates

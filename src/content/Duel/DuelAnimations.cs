@@ -1,6 +1,8 @@
+using Bonkfest.Duel;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Duel;
 
 /// <summary>
 /// The two animation sets of the duel characters. The slapping side calls the fighter's relays at

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Content.UI;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Controllers;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Duel;
 
 /// <summary>
 /// The duel's timing indicator on the duel canvas: a needle turning about its foot over a coloured

@@ -1,10 +1,14 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Duel;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Duel;
 
 /// <summary>
 /// The boss duel's stage: a floating rock platform beyond the arena with the two duel characters

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>Builds the accessories of the skins from primitives, as inactive groups on the rig's head or chest.</summary>
 public static class Accessories

@@ -1,4 +1,4 @@
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>The accessories a skin can wear, built from primitives on the rig's bones.</summary>
 public enum Accessory

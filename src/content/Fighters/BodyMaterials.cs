@@ -1,7 +1,8 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Rendering;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>The body materials of one fighter, made fresh for every fighter so its skin can repaint them.</summary>
 public sealed class BodyMaterials

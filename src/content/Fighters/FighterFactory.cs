@@ -1,8 +1,13 @@
-using Bonkfest.Platform;
+using Bonkfest.Fighters;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Particles;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>
 /// The character package's fighter builder with the game's own parts in place: the swipe control,

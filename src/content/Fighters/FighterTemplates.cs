@@ -1,11 +1,15 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Content.Coins;
+using Bonkfest.Fighters;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>
 /// The fighter templates of the game: one player template per skin, two kinds of opponent with

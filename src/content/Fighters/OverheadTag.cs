@@ -1,9 +1,11 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Content.UI;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>Builds a fighter's overhead tag: a world-space canvas with the nickname, the flag and a health bar.</summary>
 public static class OverheadTag

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Particles;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>What sets the player's fighter apart: the ring at its feet, the direction arrow, and its booster effects.</summary>
 public static class PlayerMarks

@@ -1,4 +1,4 @@
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>The colour schemes and accessories of the fighters' skins.</summary>
 public static class SkinLooks

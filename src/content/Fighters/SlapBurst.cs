@@ -1,6 +1,11 @@
-using Bonkfest.Platform;
+using Bonkfest.Content.World;
+using Bonkfest.Fighters;
+using Bonkfest.Platform.Particles;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+
+namespace Bonkfest.Content.Fighters;
 
 /// <summary>The effect of a landed slap: a burst of bright stars and a slap sound object; it removes itself after a second.</summary>
 public static class SlapBurst

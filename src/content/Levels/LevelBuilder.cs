@@ -1,9 +1,12 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Content.World;
 using Bonkfest.Platform.Navigation;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.World;
 using Controllers;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Levels;
 
 /// <summary>
 /// Turns a level layout into an object template: a root carrying the <see cref="Level"/> with its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Levels;
 
 /// <summary>
 /// A floating arena as pure data: the ground over the void, walls, kill volumes, scenery, where the

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Bonkfest.Platform;
-using static Bonkfest.Content.LevelShapes;
+using Bonkfest.Platform.Rendering;
+using static Bonkfest.Content.Levels.LevelShapes;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Levels;
 
 /// <summary>The game's level layouts in play order.</summary>
 public static class LevelLayouts

@@ -1,7 +1,8 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Levels;
 
 /// <summary>The colliders of a level's pieces: solid ground and walls, trigger volumes for the kill volumes.</summary>
 public static class LevelPhysics

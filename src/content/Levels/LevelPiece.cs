@@ -1,7 +1,8 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Levels;
 
 /// <summary>
 /// One solid of a level: a box or an upright cylinder, turned about the vertical axis. The same

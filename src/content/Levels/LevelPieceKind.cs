@@ -1,4 +1,4 @@
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Levels;
 
 /// <summary>What a piece of a level layout is for.</summary>
 public enum LevelPieceKind

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Levels;
 
 /// <summary>Helpers that lay out common level solids. Ground tops sit at height 0.</summary>
 public static class LevelShapes

@@ -1,6 +1,6 @@
 using Controllers;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Levels;
 
 /// <summary>
 /// The difficulty curve: how the opponents fight on each level number. The first level is a gentle

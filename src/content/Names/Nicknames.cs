@@ -1,6 +1,6 @@
 using Utility;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Names;
 
 /// <summary>The nicknames opponents are given (the list itself lives with the nickname draw).</summary>
 public static class Nicknames

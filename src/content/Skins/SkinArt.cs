@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
-using Bonkfest.Platform;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Platform.Rendering;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.Skins;
 
 /// <summary>
 /// Pictures of the player's skins, drawn by code from the same colour schemes and accessories the

@@ -1,6 +1,9 @@
-using Bonkfest.Platform;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+
+namespace Bonkfest.Content.Skins;
 
 /// <summary>
 /// The skin records of the player's skins for the life of the program (one engine), shared by the

@@ -1,5 +1,9 @@
-using Bonkfest.Platform;
+using Bonkfest.Content.UI;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
+using Bonkfest.Platform.Video;
+using Bonkfest.UI;
 
 namespace Bonkfest.Content.Splash;
 
@@ -10,7 +14,8 @@ namespace Bonkfest.Content.Splash;
 /// </summary>
 public static class SplashScene
 {
-    public static void Build(Engine engine)
+    /// <summary>Builds the splash, which hands over to the scene with build index <paramref name="nextScene"/>.</summary>
+    public static void Build(Engine engine, int nextScene)
     {
         var cameraObject = new SceneObject(engine, "Main Camera") { Tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();
@@ -30,7 +35,7 @@ public static class SplashScene
         video.FrameSource = clip.Draw;
         image.Sprite = clip.Draw(0f);
 
-        screen.AddComponent<Logo>();
+        screen.AddComponent<Logo>().nextScene = nextScene;
         screen.AddComponent<SplashSkip>();
     }
 }

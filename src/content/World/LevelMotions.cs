@@ -1,9 +1,11 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Content.Levels;
 using Bonkfest.Platform.Navigation;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+namespace Bonkfest.Content.World;
 
 /// <summary>
 /// The moving parts some levels have on top of their layout: spinning bars that sweep the arena,

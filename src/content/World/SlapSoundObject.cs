@@ -1,6 +1,11 @@
-using Bonkfest.Platform;
+using Bonkfest.Audio;
+using Bonkfest.Content.Audio;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Content;
+
+namespace Bonkfest.Content.World;
 
 /// <summary>
 /// The sound of one landed slap: an object that plays a random slap take as it appears and removes
@@ -18,7 +23,7 @@ public static class SlapSoundObject
         var root = new SceneObject(engine, "SlapSound");
 
         // The take is chosen before the source starts playing it, so it comes first.
-        root.AddComponent<RandomSlapTake>();
+        root.AddComponent<RandomSlapTake>().pickTake = GameSounds.Shared.RandomSlap;
         root.AddComponent<FollowsSoundSetting>();
         AudioSource source = root.AddComponent<AudioSource>();
         source.PlayOnAwake = true;

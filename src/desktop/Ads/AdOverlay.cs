@@ -22,7 +22,7 @@ internal static class AdOverlay
 
     public static void Draw(AdPresentation ad, Rectangle view, Font font)
     {
-        float s = view.Width / Platform.Screen.ReferenceWidth;
+        float s = view.Width / Bonkfest.Platform.Input.Screen.ReferenceWidth;
         float t = (float)ad.Elapsed;
         AdCreative c = ad.Creative;
         Color primary = ToColor(c.Primary);
@@ -142,7 +142,7 @@ internal static class AdOverlay
 
         // A bar along the top edge runs down with the countdown.
         float left = (float)Math.Clamp(1.0 - (ad.Elapsed / ad.Length), 0.0, 1.0);
-        Raylib.DrawRectangleRec(Rect(view, s, 0f, 0f, Platform.Screen.ReferenceWidth * left, 8f), new Color(255, 255, 255, 200));
+        Raylib.DrawRectangleRec(Rect(view, s, 0f, 0f, Bonkfest.Platform.Input.Screen.ReferenceWidth * left, 8f), new Color(255, 255, 255, 200));
     }
 
     private static void DrawClose(Rectangle view, float s)

@@ -1,6 +1,13 @@
 using Bonkfest.Content;
+using Bonkfest.Content.Audio;
+using Bonkfest.Content.Scenes;
+using Bonkfest.Content.Skins;
 using Bonkfest.Desktop.Input;
-using Bonkfest.Platform;
+using Bonkfest.DevTools;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Storage;
 
 namespace Bonkfest.Desktop.Hosting;
 
@@ -53,7 +60,7 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(_fileSink);
         }
 
-        DataDirectory = Path.GetFullPath(options.DataDirectory ?? Platform.DataDirectory.Default());
+        DataDirectory = Path.GetFullPath(options.DataDirectory ?? Bonkfest.Platform.Storage.DataDirectory.Default());
         try
         {
             Directory.CreateDirectory(DataDirectory);
@@ -115,6 +122,7 @@ internal sealed class GameSession : IDisposable
         }
 
         GameScenes.Register(Engine);
+        DemoScenes.Register(Engine);
         _firstScene = options.Scene ?? GameScenes.SplashIndex;
         if (_firstScene >= Engine.Scenes.Count)
         {

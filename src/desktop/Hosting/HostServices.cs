@@ -1,7 +1,8 @@
 using System.Globalization;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Ads;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Services;
+using Bonkfest.Platform.Storage;
 using Bonkfest.Services;
 
 namespace Bonkfest.Desktop.Hosting;

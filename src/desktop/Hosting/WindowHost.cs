@@ -1,6 +1,9 @@
 using Bonkfest.Desktop.Input;
 using Bonkfest.Desktop.Rendering;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Storage;
 using Raylib_cs;
 
 namespace Bonkfest.Desktop.Hosting;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Input;
 
 namespace Bonkfest.Desktop.Input;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Bonkfest.Desktop.Hosting;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Input;
 
 namespace Bonkfest.Desktop.Input;
 

@@ -1,4 +1,5 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Input;
+
 
 namespace Bonkfest.Desktop.Input;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Bonkfest.Desktop.Rendering;
-using Bonkfest.Desktop.Ui;
-using Bonkfest.Platform;
+using Bonkfest.Desktop.UI;
+using Bonkfest.Platform.Particles;
+using Bonkfest.Platform.Rendering;
 using Raylib_cs;
-using PColor = Bonkfest.Platform.Color;
+using PColor = Bonkfest.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Bonkfest.Desktop.Particles;

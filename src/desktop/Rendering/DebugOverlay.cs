@@ -18,7 +18,7 @@ internal sealed class DebugOverlay : IRenderPass
 
     public void DrawOverlay(in RenderFrame frame)
     {
-        if (frame.Engine.Input.GetKeyDown(Platform.Key.F3))
+        if (frame.Engine.Input.GetKeyDown(Bonkfest.Platform.Input.Key.F3))
         {
             Visible = !Visible;
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Bonkfest.Platform;
-using GameMaterial = Bonkfest.Platform.Material;
+using Bonkfest.Platform.Rendering;
+using GameMaterial = Bonkfest.Platform.Rendering.Material;
 
 namespace Bonkfest.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
 using Raylib_cs;
 
 namespace Bonkfest.Desktop.Rendering;

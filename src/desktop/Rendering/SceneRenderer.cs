@@ -1,12 +1,13 @@
 using System.Numerics;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Raylib_cs;
-using GameColor = Bonkfest.Platform.Color;
-using GameMaterial = Bonkfest.Platform.Material;
+using GameColor = Bonkfest.Platform.Rendering.Color;
+using GameMaterial = Bonkfest.Platform.Rendering.Material;
 using RayColor = Raylib_cs.Color;
 using RayMaterial = Raylib_cs.Material;
-using Transform = Bonkfest.Platform.Transform;
+using Transform = Bonkfest.Platform.Runtime.Transform;
 
 namespace Bonkfest.Desktop.Rendering;
 
@@ -52,7 +53,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Passes in drawing order: particles in the world, then the UI, then the debug overlay on top.
         _passes.Add(new Particles.ParticleRenderPass());
-        _passes.Add(new Ui.UiRenderPass());
+        _passes.Add(new UI.UiRenderPass());
         _passes.Add(new DebugOverlay());
     }
 
@@ -70,9 +71,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws one frame into the window's back buffer; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, Rectangle viewport)
     {
-        Platform.Camera? camera = Platform.Camera.Main(engine);
+        Bonkfest.Platform.Rendering.Camera? camera = Bonkfest.Platform.Rendering.Camera.Main(engine);
         Camera3D view = camera is null ? DefaultView() : ViewOf(camera);
-        var frame = new RenderFrame(engine, view, viewport, viewport.Height / Platform.Screen.ReferenceHeight, _font.Font, _textures);
+        var frame = new RenderFrame(engine, view, viewport, viewport.Height / Bonkfest.Platform.Input.Screen.ReferenceHeight, _font.Font, _textures);
 
         // Black bars around a letterboxed view; a view filling the window is cleared to its background at once.
         RayColor background = camera is null ? new RayColor(30, 30, 40, 255) : ToRay(camera.Background);
@@ -366,9 +367,9 @@ internal sealed class SceneRenderer : IDisposable
             _eye);
     }
 
-    private Camera3D ViewOf(Platform.Camera camera)
+    private Camera3D ViewOf(Bonkfest.Platform.Rendering.Camera camera)
     {
-        Platform.Transform t = camera.Transform;
+        Bonkfest.Platform.Runtime.Transform t = camera.Transform;
         Vector3 position = Vector3.Transform(t.Position, Mirror);
         Vector3 forward = Vector3.Transform(t.Forward, Mirror);
         Vector3 up = Vector3.Transform(t.Up, Mirror);

@@ -1,4 +1,4 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
 using Raylib_cs;
 
 namespace Bonkfest.Desktop.Rendering;

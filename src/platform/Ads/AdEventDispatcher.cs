@@ -15,7 +15,9 @@ internal sealed class AdEventDispatcher : IDisposable
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
     private readonly ConcurrentQueue<Exception> _failures = new();
+#pragma warning disable RS0030 // The real-time mode paces ad events on the wall clock, as a real network would.
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+#pragma warning restore RS0030
     private readonly Thread? _thread;
     private readonly ManualResetEventSlim _raised = new();
     private readonly WaitCallback _raiseDue;
@@ -36,7 +38,9 @@ internal sealed class AdEventDispatcher : IDisposable
     public bool RealTime { get; }
 
     /// <summary>Seconds on the real-time clock.</summary>
+#pragma warning disable RS0030 // See the clock above.
     public double WallSeconds => _clock.Elapsed.TotalSeconds;
+#pragma warning restore RS0030
 
     /// <summary>Number of events not raised yet.</summary>
     public int PendingCount

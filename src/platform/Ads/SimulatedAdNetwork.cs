@@ -1,3 +1,6 @@
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
+
 namespace Bonkfest.Platform.Ads;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Runtime;
+
 namespace Bonkfest.Platform.Animation;
 
 /// <summary>Steps every enabled animator once a frame, after the per-frame notifications, in scaled time.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Animation;
 

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// A sound held in memory: 32-bit float PCM, mono or stereo (interleaved left, right), at its own

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// A look-ahead peak limiter for interleaved stereo: it turns the level down, both channels alike,

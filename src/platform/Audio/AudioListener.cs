@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// The one global ear of the game: a master volume over every source and a pause switch that

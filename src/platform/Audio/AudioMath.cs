@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>Small numeric helpers shared by the audio types.</summary>
 internal static class AudioMath

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// Turns what the game plays into interleaved stereo float samples. The game thread describes the

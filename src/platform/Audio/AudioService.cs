@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// Runs every <see cref="AudioSource"/>: once a frame, after the after-frame step, it advances their

@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// Plays clips from a scene object. The main clip (<see cref="Clip"/>) is started with

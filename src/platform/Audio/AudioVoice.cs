@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// One clip playing on a source: the source's main clip or one of its one-shots. <see cref="Time"/>

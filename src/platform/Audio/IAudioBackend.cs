@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// Where the sound goes. The <see cref="AudioService"/> keeps all timing itself and describes the

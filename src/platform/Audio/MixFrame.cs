@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>One frame's worth of what plays: the voices and the listener's state, preallocated and reused.</summary>
 internal sealed class MixFrame

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>The mixer's own record of one sounding clip: where it reads and how loud it is now.</summary>
 internal struct MixVoice

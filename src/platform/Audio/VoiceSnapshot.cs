@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// What the mixer needs to know of one playing voice, copied on the game thread at the end of a

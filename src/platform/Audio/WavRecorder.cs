@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// Writes interleaved stereo float samples to a WAV file (32-bit float PCM), so what the mixer

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Diagnostics;
 
 /// <summary>The debug log: info, warnings and errors with an optional context object, fanned out to sinks.</summary>
 public sealed class DebugLog

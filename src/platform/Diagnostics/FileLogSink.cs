@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Diagnostics;
 
 /// <summary>
 /// Writes one entry a line: seconds since start with three decimals, a tab, the level, a tab and

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Diagnostics;
 
 public interface ILogSink
 {

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Diagnostics;
 
 /// <summary>Keeps every entry in memory, for tests and crash reports.</summary>
 public sealed class MemoryLogSink : ILogSink

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Diagnostics;
 
 /// <summary>Writes entries to standard error; info entries only when verbose.</summary>
 public sealed class StandardErrorLogSink(bool verbose) : ILogSink

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Input;
 
 /// <summary>
 /// What a host reports to the engine: a pointer press, move or release; a key pressed and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Input;
 
 /// <summary>
 /// The input of the current frame. Pointer positions are screen pixels of the game view with the

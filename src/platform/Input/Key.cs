@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Input;
 
 /// <summary>Keyboard keys the game and its tools can read.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Input;
 
 /// <summary>Gamepad buttons by their place on a standard pad: A is the bottom face button, Start the right middle one.</summary>
 public enum PadButton

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Input;
 
 /// <summary>Size of the game view in pixels (the letterboxed 9:16 area of the window).</summary>
 public sealed class Screen

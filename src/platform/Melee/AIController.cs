@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonkfest.Platform.Navigation;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Melee;
 

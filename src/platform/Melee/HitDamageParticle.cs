@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bonkfest.Platform.Particles;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Melee;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
 using Bonkfest.Platform.Navigation;
+using Bonkfest.Platform.Particles;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Melee;
 

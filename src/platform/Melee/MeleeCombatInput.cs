@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Input;
+
 namespace Bonkfest.Platform.Melee;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bonkfest.Platform.Animation;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Melee;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Melee;
 

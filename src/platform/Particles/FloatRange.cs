@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Particles;
 
 /// <summary>A value picked uniformly between <see cref="Min"/> and <see cref="Max"/>; a single number converts to a constant range.</summary>
 public readonly record struct FloatRange(float Min, float Max)

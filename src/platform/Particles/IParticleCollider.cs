@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Particles;
 
 /// <summary>World collision for particles, supplied by a physics layer: the first contact on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
 public interface IParticleCollider

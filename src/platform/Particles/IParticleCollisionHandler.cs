@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Platform.Particles;
 
 /// <summary>A component beside a particle system that is told when one of its particles hits an object.</summary>
 public interface IParticleCollisionHandler

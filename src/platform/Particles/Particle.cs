@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bonkfest.Platform.Rendering;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Particles;
 
 /// <summary>One live particle. Positions and velocities are in the system's simulation space.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Particles are simulated in place in large arrays; plain fields keep that free of copies.")]

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Particles;
 
 /// <summary>A small xorshift generator, so particles never disturb the game's own random sequence.</summary>
 internal struct ParticleRandom

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Particles;
 
 public enum ParticleRenderMode
 {

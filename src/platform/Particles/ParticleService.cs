@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Platform.Particles;
 
 /// <summary>Steps every enabled particle system after the after-frame step, then runs the stop actions that came due.</summary>
 public sealed class ParticleService : EngineService

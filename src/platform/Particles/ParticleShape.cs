@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Particles;
 
 /// <summary>Where new particles start and which way they fly, in the system object's frame.</summary>
 public enum ParticleShape

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Particles;
 
 /// <summary>
 /// A particle emitter simulated by the <see cref="ParticleService"/> after the after-frame step.

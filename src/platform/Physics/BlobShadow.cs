@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Physics;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Physics;
 

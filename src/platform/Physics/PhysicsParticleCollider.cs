@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest.Platform.Particles;
 
 namespace Bonkfest.Platform.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Bonkfest.Platform.Runtime;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -17,7 +18,7 @@ namespace Bonkfest.Platform.Physics;
 /// step in PhysicsWorld.BodySync.cs and the notifications in <see cref="ContactTracker"/>.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "An engine service: the engine disposes the simulated world in Shutdown when it is disposed.")]
-public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
+public sealed partial class PhysicsWorld : EngineService
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
@@ -56,7 +57,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
         // Pairs with a trigger or between layers that ignore each other are dropped before their
         // shapes are tested: triggers are found by this world's own overlap scan, and a trigger
         // sphere deep inside the floor would otherwise cost a full penetration search every step.
-        _world.BroadPhaseFilter = this;
+        _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = null;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.SubstepCount = 4; // joints and stacked bodies stay firm at 50 Hz
@@ -138,7 +139,7 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
     public float InterpolationFactor => Math.Clamp(Engine.Time.FixedStepRemainder / GameTime.FixedStep, 0f, 1f);
 
     /// <summary>The underlying Jitter world, for joints and tools built on top of this one.</summary>
-    public World JitterWorld => _world;
+    internal World JitterWorld => _world;
 
     // ---- layer switch ---------------------------------------------------------------------
 
@@ -639,14 +640,18 @@ public sealed partial class PhysicsWorld : EngineService, IBroadPhaseFilter
         _purge.Clear();
     }
 
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    /// <summary>Keeps pairs of shapes whose layers do not collide, and triggers, out of the narrow phase.</summary>
+    private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
-        if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            return !a.IsTrigger && !b.IsTrigger && !Ignored(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
-        }
+            if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+            {
+                return !a.IsTrigger && !b.IsTrigger && !physics.Ignored(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
+            }
 
-        return true;
+            return true;
+        }
     }
 
     protected internal override void Shutdown() => _world.Dispose();

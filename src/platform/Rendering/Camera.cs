@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Platform.Rendering;
 
 /// <summary>A perspective camera looking along its object's forward (+Z). The first enabled camera tagged "MainCamera" draws the scene.</summary>
 public sealed class Camera : Component

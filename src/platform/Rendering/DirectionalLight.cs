@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Platform.Rendering;
 
 /// <summary>The sun: light travels along the object's forward (+Z).</summary>
 public sealed class DirectionalLight : Component

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Rendering;
 
 /// <summary>
 /// A shared material: colour, shader kind and named float properties. Renderers hold references,

@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Platform.Rendering;
 
 /// <summary>
 /// Draws a primitive mesh with the object's transform. The first material is the surface; further

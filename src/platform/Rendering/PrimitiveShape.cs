@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Rendering;
 
 /// <summary>The built-in meshes, each of unit size centred on the origin (a plane lies in XZ, 1×1).</summary>
 public enum PrimitiveShape

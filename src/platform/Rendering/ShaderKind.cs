@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Rendering;
 
 /// <summary>How a material is shaded by the renderer.</summary>
 public enum ShaderKind

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Rendering;
 
 /// <summary>
 /// A picture made by code: RGBA8 pixels, row 0 at the top. Hosts upload it to the GPU on first use

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Behaviour attached to a scene object. Override the notifications that matter; the engine

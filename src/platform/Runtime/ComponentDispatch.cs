@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Calls the per-frame hooks of an engine's components: one list per hook holding the components

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Bonkfest.Platform.Physics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>Which notifications a component type overrides or implements, found once per type.</summary>
 [Flags]

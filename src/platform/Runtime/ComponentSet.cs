@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// The components a service drives, in registration order. Components may leave the set while

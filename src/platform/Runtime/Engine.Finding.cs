@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
+
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Finding objects and components by tag, name or type. Game code asks the same questions every

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Storage;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// The component runtime: owns the objects of the scene, time, input, randomness, settings, the

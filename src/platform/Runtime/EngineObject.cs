@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Base of everything that lives in the scene and can be destroyed. Once destruction has taken

@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>How an engine is set up by its host.</summary>
 public sealed class EngineOptions

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// A subsystem driven by the frame loop (physics, tweens, animation, audio, UI...). Services are

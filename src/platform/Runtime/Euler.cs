@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Euler-angle helpers in degrees. Rotations apply roll (Z), then pitch (X), then yaw (Y).

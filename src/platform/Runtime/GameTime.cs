@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>Frame timing: scaled game time, unscaled real (host) time, the fixed step and the frame-rate cap.</summary>
 public sealed class GameTime

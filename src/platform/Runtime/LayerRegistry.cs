@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>Named physics layers, 0 to 31. Layer 0 is "Default".</summary>
 public sealed class LayerRegistry

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Objects made ahead for the new lives of recycled instances. Every new life is made of new

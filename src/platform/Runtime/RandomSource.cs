@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>The game's single source of randomness; seedable for reproducible runs.</summary>
 public sealed class RandomSource
@@ -10,7 +10,9 @@ public sealed class RandomSource
 
     public RandomSource(int? seed = null)
     {
+#pragma warning disable RS0030 // A run without a seed is meant to differ from the last one.
         _random = seed is int s ? new Random(s) : new Random();
+#pragma warning restore RS0030
     }
 
     public void Reseed(int seed) => _random = new Random(seed);

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// A running timed routine: an iterator that yields waits. Yield null for the next frame, a

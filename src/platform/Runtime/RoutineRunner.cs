@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>Runs timed routines once per frame, after the per-frame steps.</summary>
 public sealed class RoutineRunner

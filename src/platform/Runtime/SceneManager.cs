@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>Scenes by build index, each made by a content builder. Loads happen at the end of the frame.</summary>
 public sealed class SceneManager

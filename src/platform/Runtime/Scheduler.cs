@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>Calls of a component's parameterless method by name after a delay of game time.</summary>
 public sealed class Scheduler

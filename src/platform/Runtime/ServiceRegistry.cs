@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>The steps of a frame in which an engine's services run.</summary>
 internal enum ServicePhase

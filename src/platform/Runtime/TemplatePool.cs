@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>The destroyed instances of recycled templates waiting for a new life, per template, last parked first.</summary>
 internal sealed class TemplatePool

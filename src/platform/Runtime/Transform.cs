@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with the ordered list

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Runtime;
 
 /// <summary>Yield from a routine to resume after the given seconds of scaled game time (0 resumes next frame).</summary>
 public sealed class WaitForSeconds(float seconds)

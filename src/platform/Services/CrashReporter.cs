@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bonkfest.Platform.Diagnostics;
 
 namespace Bonkfest.Platform.Services;
 
@@ -71,7 +72,9 @@ public sealed class CrashReporter : ILogSink
     public string WriteReport(Exception exception, string directory)
     {
         Directory.CreateDirectory(directory);
+#pragma warning disable RS0030 // A crash report says when the crash happened.
         DateTime now = DateTime.UtcNow;
+#pragma warning restore RS0030
         string path = Path.Combine(directory, $"crash-{now:yyyyMMdd-HHmmss-fff}.txt");
         for (int n = 2; File.Exists(path); n++)
         {

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Diagnostics;
+
 namespace Bonkfest.Platform.Services;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Diagnostics;
+
 namespace Bonkfest.Platform.Services;
 
 /// <summary>A local stand-in for the social-network SDK: initialising it is all it does, and it says so in the log.</summary>

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Storage;
 
 /// <summary>Where the player's data lives when no directory is given.</summary>
 public static class DataDirectory

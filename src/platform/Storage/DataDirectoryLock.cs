@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Storage;
 
 /// <summary>
 /// A lock file in the data directory, held while the game runs, so that two copies never write

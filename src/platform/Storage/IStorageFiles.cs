@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Storage;
 
 /// <summary>
 /// The file-system calls the settings store makes, one method a call, so that tests can make a

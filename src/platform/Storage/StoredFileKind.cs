@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Storage;
 
 /// <summary>What a path in the data directory is, as far as the settings store cares.</summary>
 internal enum StoredFileKind

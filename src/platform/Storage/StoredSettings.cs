@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Bonkfest.Platform.Diagnostics;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Storage;
 
 /// <summary>
 /// The player's persistent key-value store: integers, floats and strings by key, kept in
@@ -439,7 +440,9 @@ public sealed class StoredSettings
         return float.IsFinite(result);
     }
 
+#pragma warning disable RS0030 // The name of a file moved aside says when it was.
     private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
 
     // Moves what is at the settings path out of the way so that saving can go on, and says so;
     // when it cannot be moved it is left alone and never saved over.
@@ -477,9 +480,11 @@ public sealed class StoredSettings
         _log.Warning($"Some stored settings in '{path}' were not valid and are ignored; the original file was kept as '{backup}'.");
     }
 
+#pragma warning disable RS0030 // Failed saves are retried after real seconds, whatever the game's time does.
     private static Func<double> WallClock()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         return () => watch.Elapsed.TotalSeconds;
     }
+#pragma warning restore RS0030
 }

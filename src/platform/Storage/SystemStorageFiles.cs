@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Storage;
 
 /// <summary>The real file system. On Linux and macOS pipes are never waited on and syncs report their errors.</summary>
 internal sealed class SystemStorageFiles : IStorageFiles

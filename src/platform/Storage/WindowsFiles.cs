@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Storage;
 
 /// <summary>Flushing a file to disk on Windows with the system's answer checked.</summary>
 internal static partial class WindowsFiles

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.UI;
 
 namespace Bonkfest.Platform.Tweening;

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Runtime;
+
 namespace Bonkfest.Platform.Tweening;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Rendering;
+
 namespace Bonkfest.Platform.UI;
 
 /// <summary>

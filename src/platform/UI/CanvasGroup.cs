@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Runtime;
+
 namespace Bonkfest.Platform.UI;
 
 /// <summary>Fades and locks a whole UI subtree: alpha multiplies down the tree, and a group that is not interactable or does not block raycasts passes that on to its descendants.</summary>

@@ -1,3 +1,6 @@
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
+
 namespace Bonkfest.Platform.UI;
 
 /// <summary>A drawn UI element: an <see cref="Image"/> or a <see cref="Label"/>. One graphic per object.</summary>

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Rendering;
+
 namespace Bonkfest.Platform.UI;
 
 /// <summary>A sprite or a plain colour filling the element's rectangle, optionally with rounded corners and a partial fill.</summary>

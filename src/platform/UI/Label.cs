@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest.Platform.Rendering;
 
 namespace Bonkfest.Platform.UI;
 

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Runtime;
+
 namespace Bonkfest.Platform.UI;
 
 /// <summary>Base of the controls the pointer can operate (buttons, sliders, toggles).</summary>

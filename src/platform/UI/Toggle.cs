@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Runtime;
+
 namespace Bonkfest.Platform.UI;
 
 /// <summary>An on/off switch flipped by a click; <see cref="OnMark"/> is shown while it is on.</summary>

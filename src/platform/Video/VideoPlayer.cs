@@ -1,6 +1,8 @@
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 
-namespace Bonkfest.Platform;
+namespace Bonkfest.Platform.Video;
 
 /// <summary>
 /// Plays a generated clip of <see cref="Length"/> seconds at <see cref="FrameRate"/> frames per

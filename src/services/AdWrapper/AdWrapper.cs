@@ -1,4 +1,6 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Runtime;
+
 
 namespace AdWrapperSDK;
 

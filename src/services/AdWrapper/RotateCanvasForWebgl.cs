@@ -1,5 +1,6 @@
 using System.Collections;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Runtime;
 
 namespace AdWrapperSDK;
 

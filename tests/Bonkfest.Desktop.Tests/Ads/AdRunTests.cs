@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Bonkfest.Desktop.Hosting;
 using Bonkfest.Desktop.Input;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Desktop.Tests.Ads;

@@ -1,5 +1,6 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Ads;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Managers;
 using static Bonkfest.Game.Tests.RealGame.MatchEndTests;

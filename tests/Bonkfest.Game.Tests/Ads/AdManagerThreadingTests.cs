@@ -1,5 +1,4 @@
 using Bonkfest.Game.Tests.RealGame;
-using Bonkfest.Platform;
 using Bonkfest.Services;
 using Managers;
 

@@ -1,5 +1,5 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Ads;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Game.Tests.Ads;
 

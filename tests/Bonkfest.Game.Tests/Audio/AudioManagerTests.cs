@@ -1,5 +1,8 @@
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Audio;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Game.Tests.Audio;

@@ -1,5 +1,6 @@
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Audio;
+using Bonkfest.Platform.Audio;
 
 namespace Bonkfest.Game.Tests.Audio;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bonkfest.Content;
 using Bonkfest.Game.Tests.Fighters;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Game.Tests.Economy;

@@ -1,4 +1,6 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
+
 
 namespace Bonkfest.Game.Tests.Economy;
 

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Bonkfest.Content;
+using Bonkfest.Content.Audio;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Content.Nations;
 using Bonkfest.Game.Tests.Match;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
 

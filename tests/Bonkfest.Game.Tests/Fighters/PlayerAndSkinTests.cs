@@ -1,9 +1,13 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Fighters;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
 using Powerup;

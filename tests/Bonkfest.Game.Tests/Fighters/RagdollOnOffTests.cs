@@ -1,6 +1,7 @@
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Game.Tests.Fighters;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Game.Tests.Fighters;

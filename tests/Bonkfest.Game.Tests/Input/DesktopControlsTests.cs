@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bonkfest.Content;
 using Bonkfest.Game.Tests.RealGame;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Managers;
 

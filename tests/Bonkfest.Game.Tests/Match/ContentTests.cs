@@ -1,6 +1,10 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Levels;
+using Bonkfest.Content.Names;
+using Bonkfest.Content.Nations;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Levels;
 using Bonkfest.Platform.Navigation;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 
 namespace Bonkfest.Game.Tests.Match;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Audio;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Storage;
 using Controllers;
 using Managers;
 

@@ -1,4 +1,6 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Services;
 using Controllers;
 using Managers;

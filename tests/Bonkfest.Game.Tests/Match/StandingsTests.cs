@@ -1,3 +1,4 @@
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Services;
 using Controllers;
 using Managers;
@@ -153,7 +154,7 @@ public sealed class StandingsTests
     public void A_fighter_outside_the_roster_is_not_ranked()
     {
         using MatchHarness h = Started();
-        var stray = new Bonkfest.Platform.SceneObject(h.Engine, "Stray").AddComponent<PlayerStats>();
+        var stray = new Bonkfest.Platform.Runtime.SceneObject(h.Engine, "Stray").AddComponent<PlayerStats>();
 
         h.Manager.AddToDeadList(stray);
 

@@ -1,4 +1,3 @@
-using Bonkfest.Platform;
 using Managers;
 
 namespace Bonkfest.Game.Tests.RealGame;

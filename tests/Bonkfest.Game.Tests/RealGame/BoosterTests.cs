@@ -1,7 +1,10 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Controllers;
 using Managers;
@@ -120,7 +123,7 @@ public sealed class BoosterTests
         Assert.True(g.Ui.powerUpFreeText[3].SceneObject.ActiveSelf);
 
         var body = new List<MeshRenderer>();
-        Player(g).GetComponentInChildren<Bonkfest.Platform.Animation.HumanoidRig>()!.SceneObject.GetComponentsInChildren(body);
+        Player(g).GetComponentInChildren<Bonkfest.Platform.Animation.Humanoid.HumanoidRig>()!.SceneObject.GetComponentsInChildren(body);
         Material[][] worn = body.Select(r => r.Materials).ToArray();
 
         g.UntilRewardedReady();

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
 

@@ -1,9 +1,16 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Content.Levels;
+using Bonkfest.Content.UI;
+using Bonkfest.Fighters;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.UI;
 using Managers;
 
 namespace Bonkfest.Game.Tests.RealGame;

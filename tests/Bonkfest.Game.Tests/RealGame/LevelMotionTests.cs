@@ -1,8 +1,12 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Levels;
+using Bonkfest.Content.World;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Game.Tests.RealGame;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Managers;
 

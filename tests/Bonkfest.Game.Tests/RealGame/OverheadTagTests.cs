@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
 using Managers;

@@ -1,4 +1,3 @@
-using Bonkfest.Platform;
 using Controllers;
 
 namespace Bonkfest.Game.Tests.RealGame;

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Content.Autoplay;
+using Bonkfest.Content.Scenes;
+using Bonkfest.DevTools.Autoplay;
 using Bonkfest.Game.Tests.Match;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Storage;
 using Bonkfest.Platform.UI;
 using Controllers;
 using Managers;

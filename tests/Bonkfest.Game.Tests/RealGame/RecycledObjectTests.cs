@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bonkfest.Content;
-using Bonkfest.Platform;
+using Bonkfest.Content.Coins;
+using Bonkfest.Content.Fighters;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Managers;
 
 namespace Bonkfest.Game.Tests.RealGame;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Game.Tests.RealGame;
 

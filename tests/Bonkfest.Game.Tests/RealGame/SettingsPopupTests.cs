@@ -1,4 +1,6 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Bonkfest.Services;
 using Managers;

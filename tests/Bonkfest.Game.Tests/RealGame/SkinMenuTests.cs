@@ -1,5 +1,7 @@
 using Bonkfest;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Managers;
 

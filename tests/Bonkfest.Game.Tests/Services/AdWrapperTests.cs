@@ -1,5 +1,7 @@
 using AdWrapperSDK;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Game.Tests.Services;
 

@@ -1,5 +1,6 @@
 using AdWrapperSDK;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Services;
 using Bonkfest.Services;
 using Managers;

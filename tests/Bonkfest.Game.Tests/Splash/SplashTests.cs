@@ -1,6 +1,9 @@
 using Bonkfest.Content;
+using Bonkfest.Content.Scenes;
 using Bonkfest.Content.Splash;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Video;
 
 namespace Bonkfest.Game.Tests.Splash;
 

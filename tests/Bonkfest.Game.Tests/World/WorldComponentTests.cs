@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 using Managers;
 

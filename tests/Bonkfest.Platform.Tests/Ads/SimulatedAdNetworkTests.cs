@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Bonkfest.Platform.Ads;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Ads;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Animation;
 

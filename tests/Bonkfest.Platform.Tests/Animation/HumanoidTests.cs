@@ -1,5 +1,8 @@
 using System.Numerics;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Animation;
 

@@ -1,4 +1,7 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
+
 
 namespace Bonkfest.Platform.Tests.Audio;
 

@@ -1,5 +1,5 @@
-using Bonkfest.Platform;
-using Bonkfest.Platform.Synthesis;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Audio.Synthesis;
 
 namespace Bonkfest.Platform.Tests.Audio;
 

@@ -1,4 +1,5 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Audio;
+
 
 namespace Bonkfest.Platform.Tests.Audio;
 

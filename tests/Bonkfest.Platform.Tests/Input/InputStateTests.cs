@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Input;
 

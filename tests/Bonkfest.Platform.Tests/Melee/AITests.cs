@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Navigation;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Melee;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Melee;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Melee;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Melee;
 

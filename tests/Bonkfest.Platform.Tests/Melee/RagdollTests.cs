@@ -3,6 +3,7 @@ using System.Numerics;
 using Bonkfest.Platform.Animation;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Melee;
 

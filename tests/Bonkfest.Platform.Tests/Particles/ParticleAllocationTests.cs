@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bonkfest.Platform.Particles;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Particles;
 

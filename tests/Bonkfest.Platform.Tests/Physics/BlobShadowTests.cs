@@ -1,6 +1,6 @@
 using System.Numerics;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Physics;
 

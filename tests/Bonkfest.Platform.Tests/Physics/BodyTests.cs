@@ -1,5 +1,7 @@
 using System.Numerics;
+using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Physics;
 

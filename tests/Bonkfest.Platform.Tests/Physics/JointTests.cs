@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Physics;
 
 namespace Bonkfest.Platform.Tests.Physics;

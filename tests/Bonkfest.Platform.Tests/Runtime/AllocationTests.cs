@@ -1,5 +1,5 @@
 using System.Collections;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Runtime;
 

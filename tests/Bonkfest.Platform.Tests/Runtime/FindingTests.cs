@@ -1,4 +1,6 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
+
 
 namespace Bonkfest.Platform.Tests.Runtime;
 

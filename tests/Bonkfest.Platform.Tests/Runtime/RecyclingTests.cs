@@ -1,6 +1,6 @@
 using System.Numerics;
-using Bonkfest.Platform;
 using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tests.Physics;
 using Bonkfest.Platform.Tweening;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.Tests.Runtime;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Services;
 
 namespace Bonkfest.Platform.Tests.Services;

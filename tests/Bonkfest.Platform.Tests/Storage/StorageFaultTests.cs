@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Storage;
 using Microsoft.Win32.SafeHandles;
 
 namespace Bonkfest.Platform.Tests.Storage;

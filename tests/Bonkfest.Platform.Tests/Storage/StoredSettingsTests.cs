@@ -1,4 +1,7 @@
-using Bonkfest.Platform;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Storage;
+
 
 namespace Bonkfest.Platform.Tests.Storage;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 
 namespace Bonkfest.Platform.Tests.Tweening;

@@ -1,3 +1,5 @@
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 
 namespace Bonkfest.Platform.Tests.Tweening;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 
 namespace Bonkfest.Platform.Tests.Tweening;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using static Bonkfest.Platform.Tests.UI.UiFixture;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 
 namespace Bonkfest.Platform.Tests.UI;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using static Bonkfest.Platform.Tests.UI.UiFixture;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 
 namespace Bonkfest.Platform.Tests.UI;

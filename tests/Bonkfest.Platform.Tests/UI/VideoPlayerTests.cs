@@ -1,4 +1,7 @@
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
+using Bonkfest.Platform.Video;
 namespace Bonkfest.Platform.Tests.UI;
 
 public sealed class VideoPlayerTests

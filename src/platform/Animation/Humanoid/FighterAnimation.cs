@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Animation;
+namespace Bonkfest.Platform.Animation.Humanoid;
 
 /// <summary>
 /// Ready-made controllers for the primitive fighter rig.

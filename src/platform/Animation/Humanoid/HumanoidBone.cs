@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Animation;
+namespace Bonkfest.Platform.Animation.Humanoid;
 
 /// <summary>The bones of the primitive fighter rig; the value is the bone index in its controllers.</summary>
 public enum HumanoidBone

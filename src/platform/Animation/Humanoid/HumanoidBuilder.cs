@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
 
-namespace Bonkfest.Platform.Animation;
+namespace Bonkfest.Platform.Animation.Humanoid;
 
 /// <summary>
 /// Builds a chunky cartoon brawler from primitive parts: a big round head, a stout body, short

@@ -1,4 +1,6 @@
-namespace Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Rendering;
+
+namespace Bonkfest.Platform.Animation.Humanoid;
 
 /// <summary>The colour scheme of a fighter: one material per kind of part.</summary>
 public sealed class HumanoidMaterials

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonkfest.Platform.Animation;
+namespace Bonkfest.Platform.Animation.Humanoid;
 
 /// <summary>
 /// Pose functions for the primitive fighter rig, with the lengths they are made for. Angles are

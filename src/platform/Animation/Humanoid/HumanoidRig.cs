@@ -1,4 +1,7 @@
-namespace Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Platform.Animation.Humanoid;
 
 /// <summary>
 /// Marks the root of a built fighter model and gives its bones and attachment points: the top of

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Animation;
+namespace Bonkfest.Platform.Animation.Humanoid;
 
 /// <summary>Bone names and masks of the primitive fighter rig.</summary>
 public static class HumanoidSkeleton

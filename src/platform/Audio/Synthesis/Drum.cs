@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>A small synthesized drum kit: each hit is rendered into a canvas at a time and velocity.</summary>
 public static class Drum

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>
 /// Attack-decay-sustain-release amplitude shape, times in seconds and sustain as a level (0..1).

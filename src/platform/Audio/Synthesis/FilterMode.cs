@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>Which output of a <see cref="StateVariableFilter"/> is used.</summary>
 public enum FilterMode

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>
 /// A voice recipe for <see cref="SynthCanvas.Play"/>: one or two oscillators (plus optional noise),

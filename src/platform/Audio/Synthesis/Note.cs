@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>Note names and equal-tempered frequencies (A4 = 440 Hz, MIDI 69).</summary>
 public static class Note

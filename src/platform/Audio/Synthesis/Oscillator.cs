@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>
 /// Band-limited-enough oscillators: square and saw use a polynomial step correction at their

@@ -1,4 +1,4 @@
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>
 /// Writes tunes and drum patterns as short strings. A melody is note names separated by spaces, one

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>
 /// A two-pole state-variable filter in the trapezoidal form: stable under fast cutoff changes,

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Bonkfest.Platform.Synthesis;
+namespace Bonkfest.Platform.Audio.Synthesis;
 
 /// <summary>
 /// A mono sample buffer that notes are rendered into. A looping canvas wraps everything that

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Bonkfest.Content.Audio;
+using Bonkfest.Content.Duel;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Content.Levels;
+using Bonkfest.Content.Nations;
+using Bonkfest.Content.Skins;
+using Bonkfest.Content.UI;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.UI;
+using Bonkfest.World;
+using Controllers;
+using Managers;
+
+namespace Bonkfest.Content.Scenes;
+
+/// <summary>
+/// The game scene (menu and match): camera and light, the UI, the audio manager, and the match
+/// manager with its level controller and skin progress, fed with the level and fighter templates.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Engine engine)
+    {
+        // The fighters find the orbit camera on the main camera's parent; it follows the player's
+        // fighter from behind and above once one is spawned.
+        var rig = new SceneObject(engine, "CameraRig");
+        rig.Transform.Position = new Vector3(0f, 10f, -14f);
+        rig.Transform.LookAt(new Vector3(0f, 0f, -1f));
+        // A steep look over the player's shoulder that leans towards the other fighters and backs
+        // off until all of them, tags included, fit below the HUD: in portrait the arena fills the
+        // view instead of the sky. Walls stop the camera; a target falling off is watched from above.
+        OrbitCamera orbit = rig.AddComponent<OrbitCamera>();
+        orbit.CurrentState.FieldOfView = 55f;
+        orbit.CurrentState.Distance = 8.5f;
+        orbit.CurrentState.Height = 0.8f;
+        orbit.CurrentState.Pitch = 56f;
+        orbit.CurrentState.Smoothing = 5f;
+        orbit.GroupWeight = 1f;
+        orbit.FrameTop = 2.5f;
+        orbit.FrameSide = 0.9f;
+        orbit.FrameMarginTop = 0.72f;
+        orbit.FrameMarginSide = 0.9f;
+        orbit.MaxDistance = 45f;
+        orbit.Aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
+        orbit.ObstacleMask = 1 << engine.Layers.Define(LevelBuilder.WallLayer);
+        orbit.MinFocusHeight = -1f;
+        rig.AddComponent<FightFraming>();
+        var cameraObject = new SceneObject(engine, "Main Camera", rig.Transform) { Tag = "MainCamera" };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.Background = LevelLayouts.All[0].Theme.Sky;
+
+        var sun = new SceneObject(engine, "Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.AddComponent<DirectionalLight>();
+
+        UIManager ui = GameUi.BuildGameUi(engine);
+
+        GameAudio.Build(engine, FighterTemplates.SlapEffect());
+
+        var managerObject = new SceneObject(engine, "GameManager");
+        GameManager manager = managerObject.AddComponent<GameManager>();
+        manager.playerTemplates = FighterTemplates.Players();
+        manager.enemyTemplates = FighterTemplates.Enemies();
+        manager.myPlayerFlag = FlagLibrary.MyFlag;
+        LevelController levels = managerObject.AddComponent<LevelController>();
+        levels.levels = LevelBuilder.AllTemplates(static (o, piece, kind) => LevelPhysics.Add(o, piece, kind, ArmKillVolume));
+        levels.opponentTuning = OpponentTunings.ByLevel();
+        SkinReward skins = managerObject.AddComponent<SkinReward>();
+        skins.allSkinCards = engine.Service<SkinCatalog>().Records;
+        skins.unlockedSkinSprites = SkinCatalog.Portraits;
+        Transform newSkin = ui.winNewSkinCanvas!.Transform;
+        skins.newCharacterImage = newSkin.GetChild(2).SceneObject.GetComponent<Image>();
+        skins.percentageText = newSkin.GetChild(4).SceneObject.GetComponent<Label>();
+
+        DuelStage.Build(engine, manager, ui);
+    }
+
+    private static void ArmKillVolume(SceneObject volume) => volume.AddComponent<DeathTrigger>();
+}
