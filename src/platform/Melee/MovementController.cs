@@ -14,11 +14,9 @@ namespace Bonkfest.Platform.Melee;
 /// <see cref="TakeDamage"/>, lower <see cref="Health"/>, raise <see cref="ReceivedDamage"/> and
 /// knock the fighter back.
 /// </summary>
-public class MovementController : Component
+public partial class MovementController : Component
 {
     private readonly List<Collider> _probeHits = new();
-    private int _maxHealth = 100;
-    private int _health = 100;
     private bool _started;
     private bool _hasFacing;
     private Quaternion _facing = Quaternion.Identity;
@@ -64,9 +62,6 @@ public class MovementController : Component
     /// <summary>Most speed per physics step given back for ground friction.</summary>
     public float MaxFrictionCompensation { get; set; } = 0.3f;
 
-    /// <summary>Scales the knock-back of the hits this fighter takes: below 1 it stands its ground better.</summary>
-    public float KnockbackTaken { get; set; } = 1f;
-
     /// <summary>The fastest a grounded fighter that is not knocked back may rise, in units per second.</summary>
     public float MaxGroundedRiseSpeed { get; set; } = 0.5f;
 
@@ -84,9 +79,6 @@ public class MovementController : Component
 
     /// <summary>Objects with this tag (or below an object with it) count as ground; null or empty for none.</summary>
     public string? GroundTag { get; set; } = "Ground";
-
-    /// <summary>Animator trigger fired by a hit.</summary>
-    public string HitTrigger { get; set; } = FighterAnimation.HitTrigger;
 
     /// <summary>The planar input: x to the right, y forward, each -1 to 1 (longer inputs are cut to length 1).</summary>
     public Vector2 Input { get; set; }
@@ -108,20 +100,6 @@ public class MovementController : Component
     /// <summary>Sliding out of a hit's knock-back; the input waits until it has slowed down.</summary>
     public bool IsKnockedBack => _knockedBack;
 
-    public int MaxHealth
-    {
-        get => _maxHealth;
-        set
-        {
-            _maxHealth = Math.Max(1, value);
-            _health = _started ? Math.Min(_health, _maxHealth) : _maxHealth;
-        }
-    }
-
-    public int Health => _health;
-
-    public bool IsDead => _health <= 0;
-
     /// <summary>The current top speed: run or walk speed times the multiplier.</summary>
     public float CurrentSpeed => (IsWalking ? WalkSpeed : RunSpeed) * SpeedMultiplier;
 
@@ -133,43 +111,6 @@ public class MovementController : Component
     public Animator? Animator => _animator ??= GetComponent<Animator>();
 
     public Ragdoll? Ragdoll => _ragdoll ??= GetComponent<Ragdoll>();
-
-    /// <summary>Raised with every damage record the fighter takes, after its health went down.</summary>
-    public event Action<Damage>? ReceivedDamage;
-
-    /// <summary>Raised once when a hit takes the last health.</summary>
-    public event Action<MovementController>? Died;
-
-    /// <summary>Adds <paramref name="amount"/> to the health (negative takes it), kept within 0 and <see cref="MaxHealth"/>.</summary>
-    public void ChangeHealth(int amount)
-    {
-        long next = (long)_health + amount;
-        _health = (int)Math.Clamp(next, 0L, _maxHealth);
-    }
-
-    /// <summary>
-    /// Applies a hit: lowers the health, raises the receive-damage notification and plays the hit
-    /// reaction. Returns false (and changes nothing) when the fighter is already dead or disabled.
-    /// </summary>
-    public virtual bool TakeDamage(Damage damage)
-    {
-        ArgumentNullException.ThrowIfNull(damage);
-        if (IsDead || !IsActiveAndEnabled)
-        {
-            return false;
-        }
-
-        int value = Math.Max(0, damage.Value);
-        _health = Math.Max(0, _health - value);
-        OnReceiveDamage(damage);
-        OnHitReaction(damage);
-        if (_health == 0)
-        {
-            OnDeath();
-        }
-
-        return true;
-    }
 
     /// <summary>Pushes the body with <paramref name="velocity"/> and keeps the input off for at least <paramref name="minSeconds"/> and until it has slowed down.</summary>
     public void ApplyKnockback(Vector3 velocity, float minSeconds = 0.2f)
@@ -225,35 +166,6 @@ public class MovementController : Component
         _lastCommand = Vector3.Zero;
         MoveDirection = Vector3.Zero;
     }
-
-    /// <summary>The receive-damage notification: raises <see cref="ReceivedDamage"/>.</summary>
-    protected virtual void OnReceiveDamage(Damage damage) => ReceivedDamage?.Invoke(damage);
-
-    /// <summary>The hit reaction: the ragdoll when the damage asks for it, else the hit animation; then the knock-back away from the sender.</summary>
-    protected virtual void OnHitReaction(Damage damage)
-    {
-        if (damage.ActiveRagdoll && Ragdoll is Ragdoll ragdoll)
-        {
-            ragdoll.ActivateRagdoll();
-        }
-        else if (!string.IsNullOrEmpty(HitTrigger))
-        {
-            Animator?.SetTrigger(HitTrigger);
-        }
-
-        if (damage.KnockbackForce > 0f && float.IsFinite(damage.KnockbackForce))
-        {
-            Vector3 away = damage.Sender is Transform sender ? Transform.Position - sender.Position : -Transform.Forward;
-            away.Y = 0f;
-            away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : -Transform.Forward;
-            Vector3 push = away * (damage.KnockbackForce * KnockbackTaken);
-            push.Y = MathF.Min(damage.KnockbackForce, MathF.Max(0f, KnockbackLift));
-            ApplyKnockback(push, MathF.Max(0.2f, damage.SenselessTime));
-        }
-    }
-
-    /// <summary>The last health is gone: raises <see cref="Died"/>.</summary>
-    protected virtual void OnDeath() => Died?.Invoke(this);
 
     /// <summary>The input turned into a world direction of length 0 to 1.</summary>
     protected virtual Vector3 InputToWorld(Vector2 input)

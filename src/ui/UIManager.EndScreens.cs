@@ -1,0 +1,98 @@
+using System.Collections;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Services;
+
+namespace Managers;
+
+/// <summary>The win and lose screens at the end of a match, with the new-skin and revive offers that come before their leaderboards.</summary>
+public sealed partial class UIManager
+{
+    private void OpenWinUI()
+    {
+        _reviveOffered = false;
+        _doublePaid = false;
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        AudioManager.Instance?.FadeOutTheme(true);
+        backgroundOpacity?.SceneObject.SetActive(true);
+        gameplayCanvas?.SetActive(false);
+        firstTouchHint?.SetActive(false);
+
+        SkinReward? skins = SkinRewardOfMatch();
+        if (skins is null)
+        {
+            Engine.Log.Warning("The match manager has no skin reward; the win goes straight to the leaderboard.", this);
+        }
+
+        if (skins is null || skins.IsAllCharactersOpened())
+        {
+            OpenWinLeaderboard();
+        }
+        else
+        {
+            Engine.Log.Info("what ?");
+            winNewSkinCanvas?.SetActive(true);
+            skins.GiveSkinReward(0f);
+        }
+
+        if (winWalletBalance is not null)
+        {
+            winWalletBalance.Text = sessionBalanceText.Text;
+        }
+
+        if (winNewSkinCanvas is not null && winNewSkinCanvas.ActiveSelf && winNewSkinCanvas.Transform.ChildCount > 6)
+        {
+            StartRoutine(RevealNewSkinNoThanks(winNewSkinCanvas.Transform));
+        }
+    }
+
+    // The new-skin screen's no-thanks shows 1.5 s after the screen opened, unless an unlock has
+    // turned the screen to its reveal by then: the reveal hides it and offers its own way on.
+    private static IEnumerator RevealNewSkinNoThanks(Transform screen)
+    {
+        yield return s_noThanksWait;
+        if (!screen.GetChild(5).SceneObject.ActiveSelf)
+        {
+            screen.GetChild(6).SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Leaves the new-skin screen for the win leaderboard.</summary>
+    public void OpenWinLeaderboard()
+    {
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        winNewSkinCanvas?.SetActive(false);
+        winLeaderboardCanvas?.SetActive(true);
+        SetPlayersToLeaderboard();
+        RevealNoThanks(winLeaderboardCanvas, 3);
+    }
+
+    private void OpenLoseUI()
+    {
+        _reviveOffered = true;
+        _doublePaid = false;
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        AudioManager.Instance?.FadeOutTheme(false);
+        backgroundOpacity?.SceneObject.SetActive(true);
+        gameplayCanvas?.SetActive(false);
+        firstTouchHint?.SetActive(false);
+        lostRiseUpCanvas?.SetActive(true);
+        if (loseWalletBalance is not null)
+        {
+            loseWalletBalance.Text = sessionBalanceText.Text;
+        }
+
+        RevealNoThanks(lostRiseUpCanvas, 2);
+    }
+
+    /// <summary>Leaves the revive offer: the fighters still standing take their places and the lose leaderboard shows.</summary>
+    public void OpenLoseLeaderboard()
+    {
+        _reviveOffered = false;
+        GameManager.Instance!.SimulateGameEnd();
+        Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
+        lostRiseUpCanvas?.SetActive(false);
+        loseLeaderboardCanvas?.SetActive(true);
+        SetPlayersToLeaderboard();
+        RevealNoThanks(loseLeaderboardCanvas, 2);
+    }
+}
