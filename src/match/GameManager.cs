@@ -290,7 +290,7 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
         orbit?.ChangeState(OrbitCamera.DefaultStateName, true);
     }
 
-    private IEnumerator DelayedSetGameState(GameState gs, float duration)
+    private static IEnumerator DelayedSetGameState(GameState gs, float duration)
     {
         yield return new WaitForSeconds(duration);
         gameState = gs;

@@ -48,7 +48,7 @@ public sealed partial class UIManager
         Engine.Scenes.Load(Engine.Scenes.ActiveIndex);
     }
 
-    private void ShowInterstitial(Action continuation)
+    private static void ShowInterstitial(Action continuation)
     {
         if (AdManager.Instance == null)
         {

@@ -10,35 +10,35 @@ namespace Bonkfest.DevTools.WorldDemo;
 /// </summary>
 public sealed class FollowCameraControls : Component
 {
-    public CameraFollow? follow;
+    public CameraFollow? Follow { get; set; }
 
     protected override void OnStart()
     {
         GameManager.gameState = GameState.Stop;
-        follow?.TransitionToGameCamera();
+        Follow?.TransitionToGameCamera();
     }
 
     protected override void OnUpdate()
     {
-        if (follow is null)
+        if (Follow is null)
         {
             return;
         }
 
         if (Engine.Input.GetKeyDown(Key.S))
         {
-            follow.ShakeCamera(true);
+            Follow.ShakeCamera(true);
         }
 
         if (Engine.Input.GetKeyDown(Key.A))
         {
-            follow.ShakeCamera(false);
+            Follow.ShakeCamera(false);
         }
 
         if (Engine.Input.GetKeyDown(Key.T))
         {
             GameManager.gameState = GameState.Stop;
-            follow.TransitionToGameCamera();
+            Follow.TransitionToGameCamera();
         }
     }
 }

@@ -37,7 +37,7 @@ public static class WorldDemoScene
         follow.offset = new Vector3(0f, 7f, 11f);
 
         var controls = new SceneObject(engine, "Demo Controls");
-        controls.AddComponent<FollowCameraControls>().follow = follow;
+        controls.AddComponent<FollowCameraControls>().Follow = follow;
         controls.AddComponent<QuitOnEscape>();
 
         Obstacles(engine);

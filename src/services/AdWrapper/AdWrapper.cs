@@ -95,7 +95,7 @@ public sealed class AdWrapper : Component
     }
 
     // No provider integration exists to choose from.
-    private void SetAdProvider()
+    private static void SetAdProvider()
     {
     }
 }

@@ -67,7 +67,7 @@ public sealed class RotateCanvasForWebgl : Component
 
     private void ResumeGame() => Engine.Service<AudioService>().Listener.Paused = false;
 
-    private IEnumerator CheckOrientation()
+    private static IEnumerator CheckOrientation()
     {
         while (true)
         {
