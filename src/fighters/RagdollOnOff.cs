@@ -36,43 +36,30 @@ public sealed class RagdollOnOff : Component
     }
 
     /// <summary>Goes limp: limbs collide and fall, the animated body stops.</summary>
-    public void RagdollModeOn()
-    {
-        SetEnabled(playerAnimator, false);
-        foreach (Collider c in ragdollColliders)
-        {
-            c.Enabled = true;
-        }
-
-        foreach (Rigidbody b in limbsRigidbodies)
-        {
-            b.IsKinematic = false;
-        }
-
-        SetEnabled(mainCollider, false);
-        SetEnabled(hitCollider, false);
-        SetKinematic(true);
-        SetRagdollState(true);
-    }
+    public void RagdollModeOn() => SwitchRagdoll(limp: true);
 
     /// <summary>Back to the animated body: limbs follow the animation again.</summary>
-    public void RagdollModeOff()
+    public void RagdollModeOff() => SwitchRagdoll(limp: false);
+
+    // Limp, the limbs collide and fall while the animator, the main and hit colliders rest;
+    // animated, the other way round.
+    private void SwitchRagdoll(bool limp)
     {
-        SetEnabled(playerAnimator, true);
+        SetEnabled(playerAnimator, !limp);
         foreach (Collider c in ragdollColliders)
         {
-            c.Enabled = false;
+            c.Enabled = limp;
         }
 
         foreach (Rigidbody b in limbsRigidbodies)
         {
-            b.IsKinematic = true;
+            b.IsKinematic = !limp;
         }
 
-        SetEnabled(mainCollider, true);
-        SetEnabled(hitCollider, true);
-        SetKinematic(false);
-        SetRagdollState(false);
+        SetEnabled(mainCollider, !limp);
+        SetEnabled(hitCollider, !limp);
+        SetKinematic(limp);
+        SetRagdollState(limp);
     }
 
     protected override void OnStart()

@@ -103,18 +103,7 @@ public static class Accessories
 
     private static readonly Material Gem = new("Gem", Color.Hex("#E63946"));
 
-    private static void Part(Engine engine, Transform parent, PrimitiveShape shape, Material material, Vector3 position, Vector3 size, Vector3? euler = null)
-    {
-        var o = new SceneObject(engine, shape.ToString(), parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = size;
-        if (euler is Vector3 e)
-        {
-            o.Transform.LocalEulerAngles = e;
-        }
-
-        MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = material;
-    }
+    // A part of an accessory, named after its shape.
+    private static void Part(Engine engine, Transform parent, PrimitiveShape shape, Material material, Vector3 position, Vector3 size, Vector3? euler = null) =>
+        Primitives.Shape(engine, parent, shape.ToString(), shape, position, size, material, euler);
 }

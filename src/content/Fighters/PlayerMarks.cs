@@ -11,7 +11,7 @@ public static class PlayerMarks
     /// <summary>A bright ring on the ground around the player, always shown.</summary>
     public static SceneObject GroundRing(Engine engine, Transform parent)
     {
-        SceneObject ring = Shape(engine, "PlayerRing", parent, PrimitiveShape.Torus, new Material("Player Ring", Color.Hex("#FFE14D"), ShaderKind.Unlit), new Vector3(0f, 0.03f, 0f), new Vector3(0.95f, 0.04f, 0.95f));
+        SceneObject ring = Primitives.Shape(engine, parent, "PlayerRing", PrimitiveShape.Torus, new Vector3(0f, 0.03f, 0f), new Vector3(0.95f, 0.04f, 0.95f), new Material("Player Ring", Color.Hex("#FFE14D"), ShaderKind.Unlit));
         ring.GetComponent<MeshRenderer>()!.CastShadows = false;
         return ring;
     }
@@ -21,8 +21,8 @@ public static class PlayerMarks
     {
         var arrow = new SceneObject(engine, "DirectionArrow", parent);
         var mat = new Material("Arrow", Color.Hex("#FFE14D").WithAlpha(0.85f), ShaderKind.Translucent);
-        Shape(engine, "Shaft", arrow.Transform, PrimitiveShape.Box, mat, new Vector3(0f, 0.04f, 0.72f), new Vector3(0.14f, 0.02f, 0.4f));
-        Shape(engine, "Head", arrow.Transform, PrimitiveShape.Cone, mat, new Vector3(0f, 0.04f, 1.02f), new Vector3(0.34f, 0.26f, 0.04f), new Vector3(90f, 0f, 0f));
+        Primitives.Shape(engine, arrow.Transform, "Shaft", PrimitiveShape.Box, new Vector3(0f, 0.04f, 0.72f), new Vector3(0.14f, 0.02f, 0.4f), mat);
+        Primitives.Shape(engine, arrow.Transform, "Head", PrimitiveShape.Cone, new Vector3(0f, 0.04f, 1.02f), new Vector3(0.34f, 0.26f, 0.04f), mat, new Vector3(90f, 0f, 0f));
         arrow.SetActive(false);
         return arrow;
     }
@@ -30,7 +30,7 @@ public static class PlayerMarks
     /// <summary>A see-through bubble around the fighter; shown by the shield booster.</summary>
     public static SceneObject Shield(Engine engine, Transform parent)
     {
-        SceneObject bubble = Shape(engine, "ShieldPFX", parent, PrimitiveShape.Sphere, new Material("Shield", new Color(0.45f, 0.85f, 1f, 0.3f), ShaderKind.Translucent), new Vector3(0f, 0.85f, 0f), new Vector3(1.7f, 1.9f, 1.7f));
+        SceneObject bubble = Primitives.Shape(engine, parent, "ShieldPFX", PrimitiveShape.Sphere, new Vector3(0f, 0.85f, 0f), new Vector3(1.7f, 1.9f, 1.7f), new Material("Shield", new Color(0.45f, 0.85f, 1f, 0.3f), ShaderKind.Translucent));
         bubble.SetActive(false);
         return bubble;
     }
@@ -57,24 +57,8 @@ public static class PlayerMarks
     /// <summary>A red glow around a hand; shown while the slap-force booster runs.</summary>
     public static SceneObject ForceHand(Engine engine, Transform palm)
     {
-        SceneObject glow = Shape(engine, "ForceHand", palm, PrimitiveShape.Sphere, new Material("Force Glow", new Color(1f, 0.25f, 0.2f, 0.45f), ShaderKind.Translucent), Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f));
+        SceneObject glow = Primitives.Shape(engine, palm, "ForceHand", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), new Material("Force Glow", new Color(1f, 0.25f, 0.2f, 0.45f), ShaderKind.Translucent));
         glow.SetActive(false);
         return glow;
-    }
-
-    private static SceneObject Shape(Engine engine, string name, Transform parent, PrimitiveShape shape, Material material, Vector3 position, Vector3 size, Vector3? euler = null)
-    {
-        var o = new SceneObject(engine, name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = size;
-        if (euler is Vector3 e)
-        {
-            o.Transform.LocalEulerAngles = e;
-        }
-
-        MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = material;
-        return o;
     }
 }

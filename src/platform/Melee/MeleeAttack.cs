@@ -3,9 +3,9 @@ namespace Bonkfest.Platform.Melee;
 /// <summary>
 /// An attack a <see cref="MeleeManager"/> can play: the animator trigger that swings it, the hit
 /// boxes that are live from <see cref="HitStart"/> to <see cref="HitEnd"/> seconds after it
-/// starts, and the damage each hit deals.
+/// starts, the damage each hit deals and the <see cref="HitEffect"/> every hit carries.
 /// </summary>
-public sealed class MeleeAttack
+public sealed class MeleeAttack : HitEffect
 {
     public MeleeAttack(string name, string trigger)
     {
@@ -29,23 +29,6 @@ public sealed class MeleeAttack
 
     /// <summary>Seconds after the start when the attack is over and another may begin (at least <see cref="HitEnd"/>).</summary>
     public float Duration { get; set; } = 0.5f;
-
-    /// <summary>Speed in units per second a hit pushes the target away.</summary>
-    public float KnockbackForce { get; set; }
-
-    public int RecoilId { get; set; }
-
-    public int ReactionId { get; set; }
-
-    /// <summary>Hits throw the target into its ragdoll.</summary>
-    public bool ActiveRagdoll { get; set; }
-
-    public string DamageType { get; set; } = string.Empty;
-
-    public bool IgnoreDefense { get; set; }
-
-    /// <summary>Seconds a hit target loses control.</summary>
-    public float SenselessTime { get; set; }
 
     /// <summary>The hit boxes this attack uses.</summary>
     public List<HitBox> HitBoxes { get; } = new();

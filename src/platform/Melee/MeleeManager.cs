@@ -183,12 +183,7 @@ public class MeleeManager : Component
         damage.CopyFrom(attack.Damage);
         damage.Sender = Transform;
         damage.HitPosition = hit.HitPoint;
-        damage.RecoilId = attack.RecoilId;
-        damage.ReactionId = attack.ReactionId;
-        damage.ActiveRagdoll = attack.ActiveRagdoll;
-        damage.DamageType = attack.DamageType;
-        damage.IgnoreDefense = attack.IgnoreDefense;
-        damage.SenselessTime = attack.SenselessTime;
+        damage.CopyEffectFrom(attack);
         damage.KnockbackForce = attack.KnockbackForce * (float.IsFinite(KnockbackMultiplier) ? MathF.Max(0f, KnockbackMultiplier) : 1f);
         if (DamageMultiplier > 1f && float.IsFinite(DamageMultiplier))
         {

@@ -20,13 +20,7 @@ public sealed class AudioManagerTests : IDisposable
 
     public void Dispose()
     {
-        foreach (SceneObject o in _engine.Objects.ToArray())
-        {
-            _engine.Destroy(o);
-        }
-
-        _engine.EndFrame();
-        _engine.Dispose();
+        EngineTeardown.DestroyAllAndDispose(_engine);
     }
 
     private AudioManager Create(params (string Key, int Value)[] stored)

@@ -135,16 +135,7 @@ internal sealed class FighterHarness : IDisposable
 
     public void Dispose()
     {
-        foreach (SceneObject o in Engine.Objects.ToArray())
-        {
-            if (o.Transform.Parent is null)
-            {
-                Engine.Destroy(o);
-            }
-        }
-
-        Engine.EndFrame();
-        Engine.Dispose();
+        EngineTeardown.DestroyAllAndDispose(Engine);
         GameManager.gameState = GameState.Stop;
     }
 }

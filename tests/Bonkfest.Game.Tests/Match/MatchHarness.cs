@@ -181,17 +181,6 @@ internal sealed class MatchHarness : IDisposable
 
     public void Dispose()
     {
-        // Game singletons live in static fields: destroying every object leaves them comparing
-        // equal to null, so the next test starts clean.
-        foreach (SceneObject o in Engine.Objects.ToArray())
-        {
-            if (o.Transform.Parent is null)
-            {
-                Engine.Destroy(o);
-            }
-        }
-
-        Engine.EndFrame();
-        Engine.Dispose();
+        EngineTeardown.DestroyAllAndDispose(Engine);
     }
 }

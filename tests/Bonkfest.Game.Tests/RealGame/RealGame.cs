@@ -193,18 +193,7 @@ internal sealed class RealGame : IDisposable
 
     public void Dispose()
     {
-        // Game singletons live in static fields: destroying every object leaves them comparing
-        // equal to null, so the next test starts clean.
-        foreach (SceneObject o in Engine.Objects.ToArray())
-        {
-            if (o.Transform.Parent is null)
-            {
-                Engine.Destroy(o);
-            }
-        }
-
-        Engine.EndFrame();
-        Engine.Dispose();
+        EngineTeardown.DestroyAllAndDispose(Engine);
     }
 
     private Vector2 ToView(float x, float y) =>

@@ -14,15 +14,9 @@ public sealed class AdWrapperTests : IDisposable
 
     public void Dispose()
     {
-        foreach (SceneObject o in _engine.Objects.ToArray())
-        {
-            _engine.Destroy(o);
-        }
-
-        _engine.EndFrame();
+        EngineTeardown.DestroyAllAndDispose(_engine);
         AdWrapper.AdProvider = null;
         AdWrapper.Instance = null;
-        _engine.Dispose();
     }
 
     [Fact]

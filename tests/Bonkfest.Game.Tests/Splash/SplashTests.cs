@@ -20,16 +20,7 @@ public sealed class SplashTests : IDisposable
 
     public void Dispose()
     {
-        foreach (SceneObject o in _engine.Objects.ToArray())
-        {
-            if (o.Transform.Parent is null)
-            {
-                _engine.Destroy(o);
-            }
-        }
-
-        _engine.EndFrame();
-        _engine.Dispose();
+        EngineTeardown.DestroyAllAndDispose(_engine);
     }
 
     private VideoPlayer Video => _engine.Objects.Single(o => o.Name == "LogoVideo").GetComponent<VideoPlayer>()!;

@@ -164,15 +164,6 @@ internal sealed class UiHarness : IDisposable
 
     public void Dispose()
     {
-        foreach (SceneObject o in Engine.Objects.ToArray())
-        {
-            if (o.Transform.Parent is null)
-            {
-                Engine.Destroy(o);
-            }
-        }
-
-        Engine.EndFrame();
-        Engine.Dispose();
+        EngineTeardown.DestroyAllAndDispose(Engine);
     }
 }

@@ -19,16 +19,7 @@ public sealed class WorldComponentTests : IDisposable
     public void Dispose()
     {
         GameManager.gameState = GameState.Stop;
-        foreach (SceneObject o in _engine.Objects.ToArray())
-        {
-            if (o.Transform.Parent is null)
-            {
-                _engine.Destroy(o);
-            }
-        }
-
-        _engine.EndFrame();
-        _engine.Dispose();
+        EngineTeardown.DestroyAllAndDispose(_engine);
     }
 
     [Theory]
