@@ -58,7 +58,10 @@ public class AudioOutTests
         using var dir = new TempDirectory();
         string wav = dir.File("window.wav");
 
-        (int code, string output) = GameProcess.Run(window: true, "--seconds", "4", "--audio-out", wav, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
+        // No events, only the frame clock (see FrameClockScript): the splash ends and the menu theme
+        // starts on the same frame however slowly a busy machine draws them.
+        string frames = dir.Write("frames.txt", FrameClockScript.From(string.Empty, seconds: 4));
+        (int code, string output) = GameProcess.Run(window: true, "--seconds", "4", "--input", frames, "--audio-out", wav, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         (float[] mix, int rate) = WavFile.ReadStereo(wav);

@@ -5,20 +5,15 @@ public class DuelWindowTests
 {
     private const string Script = """
         # the duel key once level 1's match is on (after the logo clip and the second before the
-        # match); pressed again a little later in case a busy machine got there late; a press during
-        # a running duel is ignored
+        # match), on the frame clock (see FrameClockScript)
         4.00  key   P
-        5.00  key   P
-        6.00  key   P
-        7.00  key   P
-        8.00  key   P
         """;
 
     [WindowFact]
     public void The_duel_key_shows_the_swinging_indicator_over_the_platform()
     {
         using var dir = new TempDirectory();
-        string script = dir.Write("script.txt", Script);
+        string script = dir.Write("script.txt", FrameClockScript.From(Script, seconds: 11));
         string shot = dir.File("duel.png");
         string log = dir.File("run.log");
 

@@ -42,7 +42,9 @@ public class RecordReplayTests
     public void A_scripted_window_run_replayed_headless_gives_the_same_eliminations_in_the_same_order_and_the_same_settings()
     {
         using var dir = new TempDirectory();
-        string script = dir.Write("play.txt", Play);
+        // Uneven frames, as a busy machine draws them, but on a frame clock of their own, so that the
+        // presses land in the moments of the match they are meant for however slow the machine is.
+        string script = dir.Write("play.txt", FrameClockScript.From(Play, 18, 1.0 / 60, 1.0 / 60, 1.0 / 30, 0.05, 1.0 / 144));
         string recording = dir.File("recording.txt");
         string window = Data(dir, "window");
         string headless = Data(dir, "headless");
@@ -52,9 +54,7 @@ public class RecordReplayTests
         (code, output) = GameProcess.Run(window: false, "--headless", "--seconds", "18", "--input", recording, "--data-dir", headless, "--log", dir.File("headless.log"));
         Assert.True(code == 0, $"replay: exit code {code}\n{output}");
 
-        // The window runs in real time, so on a busy machine its script's presses can land in other
-        // moments of the match than intended (the pause or the revive may be missed); whatever the
-        // window run did, its replay must do the same.
+        // Whatever the window run did, its replay must do the same.
         string[] recorded = Story(dir.File("window.log"));
         Assert.Contains(recorded, l => l.Contains("alive count", StringComparison.Ordinal));
         Assert.Equal(recorded, Story(dir.File("headless.log")));

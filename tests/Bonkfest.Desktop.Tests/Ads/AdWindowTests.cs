@@ -6,38 +6,22 @@ namespace Bonkfest.Desktop.Tests.Ads;
 /// <summary>The ad overlay in a real window: the countdown first, the close control once it has run out.</summary>
 public sealed class AdWindowTests
 {
-    // Level 1: the first touch, X to win, the unlocked skin's CONTINUE and the leaderboard's
-    // "CLAIM x2", each pressed a few times since the window runs in real time and a busy machine
-    // reaches each screen later; presses that land on the ad go nowhere.
+    // Level 1 on the frame clock (see FrameClockScript): the first touch once the match is on,
+    // X to win, the unlocked skin's CONTINUE, then the leaderboard's "CLAIM x2", which opens the
+    // rewarded ad at 7.12 s; later presses would land on the ad and go nowhere.
     private const string Script = """
-        2.50 down 270 400
-        2.55 up 270 400
         3.00 down 270 400
         3.05 up 270 400
         3.20 key X
-        3.50 down 270 400
-        3.55 up 270 400
-        3.70 key X
-        4.20 key X
-        4.70 key X
-        5.20 key X
         6.00 down 270 680
         6.05 up 270 680
-        6.50 down 270 680
-        6.55 up 270 680
         7.00 down 270 808
         7.05 up 270 808
-        7.50 down 270 808
-        7.55 up 270 808
-        8.00 down 270 808
-        8.05 up 270 808
-        8.50 down 270 808
-        8.55 up 270 808
         """;
 
     private static (PngImage Image, double AdSeconds, string Log) Shot(TempDirectory dir, double seconds)
     {
-        string script = dir.Write("script.txt", Script);
+        string script = dir.Write("script.txt", FrameClockScript.From(Script, seconds));
         string shot = dir.File("ad.png");
         (int code, string output) = GameProcess.Run(true, "--dev", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
         Assert.True(code == 0, $"exit code {code}\n{output}");
@@ -85,16 +69,14 @@ public sealed class AdWindowTests
         using var late = new TempDirectory();
 
         (PngImage counting, double countingFor, string countingLog) = Shot(early, 10.0);
-        (PngImage done, double doneFor, string doneLog) = Shot(late, 17.0);
+        (PngImage done, double doneFor, string doneLog) = Shot(late, 14.0);
 
         // The white product card fills the middle; the close control's white disc shows once the countdown has run out.
         Assert.True(WhiteIn(counting, AdScreenLayout.Card) > 100_000, $"no product card ({WhiteIn(counting, AdScreenLayout.Card)} white pixels)\n{countingLog}");
         Assert.True(WhiteIn(done, AdScreenLayout.Card) > 100_000, $"no product card ({WhiteIn(done, AdScreenLayout.Card)} white pixels)\n{doneLog}");
         Assert.True(WhiteIn(counting, AdScreenLayout.Countdown) > 200, "no countdown text");
-        if (countingFor < 4.8)
-        {
-            Assert.True(WhiteIn(counting, AdScreenLayout.Close) < 100, $"the close control shows {countingFor:0.00} s into the countdown");
-        }
+        Assert.True(countingFor < 4.8, $"the first shot was taken {countingFor:0.00} s into the countdown\n{countingLog}");
+        Assert.True(WhiteIn(counting, AdScreenLayout.Close) < 100, $"the close control shows {countingFor:0.00} s into the countdown");
 
         Assert.True(doneFor > 5.2, $"the ad opened only {doneFor:0.00} s before the end\n{doneLog}");
         Assert.True(WhiteIn(done, AdScreenLayout.Close) > 1_500, "no close control after the countdown");
