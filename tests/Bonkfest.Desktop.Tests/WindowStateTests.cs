@@ -28,7 +28,10 @@ public class WindowStateTests
         string data = Settings(dir, "");
         string shot = dir.File("full.png");
 
-        (int code, string output) = RunWindow("1920x1080x24", "--seconds", "3", "--input", dir.Write("f11.txt", "0.5 key F11\n"), "--screenshot", shot, "--data-dir", data);
+        // On the frame clock (see FrameClockScript), so that F11 comes on frame 30 and the window has
+        // the run's other 150 frames to take the monitor's size, however slow the first frames are.
+        string f11 = dir.Write("f11.txt", FrameClockScript.From("0.5 key F11\n", seconds: 3));
+        (int code, string output) = RunWindow("1920x1080x24", "--seconds", "3", "--input", f11, "--screenshot", shot, "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}\n{output}");
         PngImage image = PngImage.Read(File.ReadAllBytes(shot));
         Assert.Equal((1920, 1080), (image.Width, image.Height));
