@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Bonkfest.Content;
 using Bonkfest.Content.Scenes;
 using Bonkfest.DevTools.Autoplay;
@@ -15,8 +16,9 @@ namespace Bonkfest.Bench;
 
 /// <summary>
 /// Warm headless frames next to their baseline, a plain Jitter world stepping the same bodies at the
-/// game's settings: the level-1 match (played by the autoplayer; its fighters and the 19 coins the
-/// level spills at most) and the engine's brawl of 4 to 64 fighters. First a throwaway match and
+/// game's settings: the level-1 match (played by the autoplayer, timed once coins have spilled; its
+/// baseline is a copy of the match's own bodies at that moment, fighters steered in circles) and
+/// the engine's brawl of 4 to 64 fighters (beside as many plain capsules). First a throwaway match and
 /// brawl run until the runtime has finished optimising the code they use; then, after each scene's
 /// own warm-up, repeats of the game and of the baseline alternate in this process, so both see the
 /// same machine; every figure
@@ -38,14 +40,32 @@ internal static class HeadlessBench
         Console.WriteLine("case                  game frame ms             raw Jitter step ms        ratio  game bytes/frame");
         SettleJit(quick ? 8 : 20);
 
-        using (var match = new MatchScene())
-        using (var raw = new RawScene(4, 19))
+        var match = new MatchScene();
+        try
         {
-            Compare("level-1 match", repeats, frames, match.Frame, raw);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {match.Census}"));
+            // Before each repeat the match's coins are spilled again and settle (a match that has
+            // ended is started anew), and its baseline is copied from the match's bodies as they
+            // then stand.
+            RawScene raw = Compare("level-1 match", repeats, frames, () => match.Frame(), () =>
+            {
+                if (!match.Fighting)
+                {
+                    match.Dispose();
+                    match = new MatchScene();
+                }
+
+                match.Respill();
+                return match.PlainCopy();
+            });
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  after the last repeat: {match.Census}; its plain copy: {raw.Census}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  physics library's own step (median): {Median(match.SolverMs):F4} ms in the match, {Median(raw.SolverMs):F4} ms plain"));
             Console.WriteLine("  library stages, ms a step (match / plain): " + string.Join(", ", Enum.GetValues<Jitter2.World.Timings>().Where(static t => t != Jitter2.World.Timings.Last).Select(t =>
                 string.Create(CultureInfo.InvariantCulture, $"{t} {match.Stages[(int)t] / match.SolverMs.Count:F4}/{raw.Stages[(int)t] / raw.SolverMs.Count:F4}"))));
+            raw.Dispose();
+        }
+        finally
+        {
+            match.Dispose();
         }
 
         foreach (int n in new[] { 4, 8, 32, 64 })
@@ -57,7 +77,7 @@ internal static class HeadlessBench
             }
 
             using var raw = new RawScene(n, 0);
-            Compare($"brawl {n} fighters", repeats, frames, () => brawl.Frame(FrameSeconds), raw);
+            Compare($"brawl {n} fighters", repeats, frames, () => brawl.Frame(FrameSeconds), () => raw);
         }
     }
 
@@ -112,14 +132,23 @@ internal static class HeadlessBench
         }
     }
 
-    private static void Compare(string name, int repeats, int frames, Action game, RawScene raw)
+    /// <summary>Times <paramref name="game"/> and the baseline <paramref name="baseline"/> gives before each repeat, alternately; returns the last baseline.</summary>
+    private static RawScene Compare(string name, int repeats, int frames, Action game, Func<RawScene> baseline)
     {
+        RawScene raw = null!;
         var gameMs = new double[repeats];
         var rawMs = new double[repeats];
         var ratios = new double[repeats];
         long bytes = 0;
         for (int r = 0; r < repeats; r++)
         {
+            RawScene next = baseline();
+            if (next != raw)
+            {
+                raw?.Dispose();
+                raw = next;
+            }
+
             long before = GC.GetTotalAllocatedBytes(precise: true);
             gameMs[r] = Time(frames, game);
             bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
@@ -132,6 +161,7 @@ internal static class HeadlessBench
         Array.Sort(ratios);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-20}  {gameMs[repeats / 2],7:F4} ({gameMs[0]:F4}-{gameMs[^1]:F4})  {rawMs[repeats / 2],7:F4} ({rawMs[0]:F4}-{rawMs[^1]:F4})  {ratios[repeats / 2],5:F2}  {(double)bytes / (repeats * frames),8:F1}"));
+        return raw;
     }
 
     private static double Time(int frames, Action frame)
@@ -181,14 +211,79 @@ internal static class HeadlessBench
             }
 
             _physics = _engine.Service<PhysicsWorld>();
+
+            // Coins stay where they land: the player's collector is switched off, so that every
+            // timed frame has a level's worth of coins lying in the world, as an idle stretch does.
+            foreach (SceneObject collector in _engine.FindAllWithTag("CoinCollider"))
+            {
+                collector.GetComponent<Collider>()!.Enabled = false;
+            }
         }
+
+        /// <summary>Whether the fight is still on with an opponent to spill coins.</summary>
+        public bool Fighting => GameManager.gameState == GameState.Playing && GameManager.Instance!.playerList.Skip(1).Any(static p => p != null && p.isAlive);
+
+        // Coins out before each repeat: as many as a level-1 match spills.
+        private const int SpilledCoins = 19;
+
+        private readonly List<Coin> _coins = new();
 
         public List<double> SolverMs { get; } = new(8192);
 
         public double[] Stages { get; } = new double[(int)Jitter2.World.Timings.Last + 1];
 
+        public int Coins { get; private set; }
+
         public string Census =>
-            $"in the match at the end: {_physics.BodyCount} bodies, {_physics.StaticBodyCount} static bodies, {_physics.ColliderCount} colliders, {_physics.ContactCount} contacts";
+            $"the match: {_physics.BodyCount} bodies ({_physics.AwakeBodyCount} awake), {_physics.StaticBodyCount} static bodies, {_physics.ColliderCount} colliders, {_physics.ContactCount} contacts, {Coins} coins out";
+
+        /// <summary>
+        /// Spills coins out of the opponent farthest from the player until the match has as many out
+        /// as a level spills (the player collects them as the fight goes on), and lets them settle.
+        /// </summary>
+        public void Respill()
+        {
+            _coins.Clear();
+            _engine.FindAll(_coins);
+            PlayerStats? far = null;
+            float farthest = -1f;
+            List<PlayerStats> roster = GameManager.Instance!.playerList;
+            for (int i = 1; i < roster.Count; i++)
+            {
+                if (roster[i] != null && roster[i].isAlive)
+                {
+                    float d = Vector3.Distance(roster[i].Transform.Position, roster[0].Transform.Position);
+                    if (d > farthest)
+                    {
+                        (far, farthest) = (roster[i], d);
+                    }
+                }
+            }
+
+            CoinController? spill = far?.GetComponent<CoinController>();
+            if (spill is not null && _coins.Count < SpilledCoins)
+            {
+                CoinController.totalGenerated = 0f;
+                spill.SpreadCoins(SpilledCoins - _coins.Count, far!.Transform);
+            }
+
+            for (int i = 0; i < 90; i++)
+            {
+                _engine.Frame(FrameSeconds);
+            }
+
+            _coins.Clear();
+            _engine.FindAll(_coins);
+            Coins = _coins.Count;
+        }
+
+        /// <summary>A plain library world holding the match's own bodies as they stand now.</summary>
+        public RawScene PlainCopy()
+        {
+            var runners = new List<RigidBody>();
+            Jitter2.World world = _physics.CopyToPlainWorld(runners);
+            return new RawScene(world, [.. runners]);
+        }
 
         public void Frame()
         {
@@ -220,6 +315,13 @@ internal static class HeadlessBench
         private readonly RigidBody[] _runners;
         private float _time;
         private double _accumulator;
+
+        /// <summary>A copied world, stepped as it stands: its runners steered as the synthetic ones are.</summary>
+        public RawScene(Jitter2.World world, RigidBody[] runners)
+        {
+            _world = world;
+            _runners = runners;
+        }
 
         public RawScene(int capsules, int coins)
         {
@@ -261,6 +363,8 @@ internal static class HeadlessBench
         public List<double> SolverMs { get; } = new(8192);
 
         public double[] Stages { get; } = new double[(int)Jitter2.World.Timings.Last + 1];
+
+        public string Census => $"{_world.RigidBodies.Count} bodies ({_world.RigidBodies.Count(static b => b.MotionType == MotionType.Dynamic && b.IsActive)} awake), {_world.RawData.Contacts.Length} contacts";
 
         public void Frame()
         {

@@ -49,15 +49,21 @@ if (args.Length > 0 && args[0] == "window")
 {
     // xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bonkfest.Bench -- window [short]
     // BONKFEST_BENCH_SHOTS=DIR also saves a picture of each (game.png, raw.png).
-    bool quick = args.Length > 1 && args[1] == "short";
-    WindowResult w = WindowBench.Measure(rounds: quick ? 5 : 15, framesPerRound: quick ? 60 : 100, Environment.GetEnvironmentVariable("BONKFEST_BENCH_SHOTS"));
-    Console.WriteLine($"window, level-1 fight, 540x960, uncapped: {w.Objects} objects, {w.Fighters} fighters ({w.FewestStanding} or more standing at each round's end)");
-    Console.WriteLine($"mesh draw calls in the last frame: game {w.GameMeshDraws}, baseline {w.MeshDraws} (and {w.UiDraws} UI draws)");
-    Console.WriteLine("                      ms/frame median (min–max)   fps   ratio to raw, median of rounds (min–max)");
+    // window [short] [hd]: hd measures a 1920x1080 borderless window (the screen must be that large:
+    // xvfb-run -a -s "-screen 0 1920x1080x24").
+    bool quick = args.Contains("short");
+    bool hd = args.Contains("hd");
+    (int width, int height) = hd ? (1920, 1080) : (540, 960);
+    WindowResult w = WindowBench.Measure(rounds: quick ? 5 : 15, framesPerRound: quick ? 60 : 100, Environment.GetEnvironmentVariable("BONKFEST_BENCH_SHOTS"), width, height, fullscreen: hd);
+    Console.WriteLine($"window, level-1 fight, {width}x{height}{(hd ? " borderless, the 9:16 view letterboxed" : string.Empty)}, uncapped: {w.Objects} objects, {w.Fighters} fighters ({w.FewestStanding} or more standing at each round's end)");
+    Console.WriteLine($"mesh draw calls in the last frame: game {w.GameMeshDraws}, one-by-one baseline {w.MeshDraws}, batched baseline {w.BatchedDraws} (and {w.UiDraws} UI draws)");
+    Console.WriteLine($"window game/batched frame-time ratio: {w.BatchedRatio.Median:F2} (rounds {w.BatchedRatio.Min:F2}–{w.BatchedRatio.Max:F2}; goal 1.0 or less)");
+    Console.WriteLine("                      ms/frame median (min–max)   fps   ratio to one-by-one raw, median of rounds (min–max)");
     Console.WriteLine($"game frame            {w.Game}   {1000 / w.Game.Median,5:F0}   {w.GameRatio}");
     Console.WriteLine($"  of which drawing    {w.Draw}   {"",5}   {w.DrawRatio}");
     Console.WriteLine($"game, full detail     {w.FullDetail}   {1000 / w.FullDetail.Median,5:F0}   {w.FullDetailRatio}");
     Console.WriteLine($"raw Raylib-cs frame   {w.Raw}   {1000 / w.Raw.Median,5:F0}     1.000");
+    Console.WriteLine($"  batched, culled     {w.Batched}   {1000 / w.Batched.Median,5:F0}");
     Console.WriteLine($"empty frame (clear)   {w.Empty}   {1000 / w.Empty.Median,5:F0}");
     Console.WriteLine($"game bytes/frame: {w.BytesPerFrame:F1} whole process, {w.MainThreadBytesPerFrame:F1} main thread, {w.DrawBytesPerFrame:F1} drawing (every round is a new fight, so first-use allocations count); gen-0 collections: {w.Collections}");
     return 0;

@@ -23,6 +23,9 @@ namespace Bonkfest.Bench;
 /// text stroke in window pixels); <see cref="Draw"/> then draws that copy the usual way, one
 /// <c>DrawMesh</c> per mesh and material with a small lit shader, <c>DrawRectangle</c>,
 /// <c>DrawTexturePro</c> and <c>DrawTextEx</c> for the UI. Particles are left out.
+/// <see cref="DrawBatched"/> draws the same copy the way a capable Raylib-cs programmer would:
+/// meshes outside the view left out, and one <c>DrawMeshInstanced</c> per mesh and material for
+/// the rest.
 /// </summary>
 internal sealed unsafe class RawScene : IDisposable
 {
@@ -62,7 +65,34 @@ internal sealed unsafe class RawScene : IDisposable
         }
         """;
 
+    // The same lighting with the model matrix taken from the instance attribute.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private readonly Mesh[] _meshes;
+    private readonly Vector4[] _bounds;
+    private readonly Shader _instanced;
+    private readonly int _instancedLitLocation;
+    private readonly int _instancedLightLocation;
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+    private RayMaterial _instancedMaterial;
+    private Matrix4x4 _viewProjection;
     private readonly Matrix4x4[] _base;
     private readonly Shader _shader;
     private readonly int _litLocation;
@@ -82,6 +112,7 @@ internal sealed unsafe class RawScene : IDisposable
         int count = Enum.GetValues<PrimitiveShape>().Length;
         _meshes = new Mesh[count];
         _base = new Matrix4x4[count];
+        _bounds = new Vector4[count];
         Add(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), layFlat: false);
         Add(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), layFlat: false);
         Add(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 28), layFlat: false);
@@ -96,7 +127,18 @@ internal sealed unsafe class RawScene : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _material.Shader = _shader;
+
+        _instanced = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
+        _instanced.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_instanced, "mvp");
+        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
+        _instancedLitLocation = Raylib.GetShaderLocation(_instanced, "lit");
+        _instancedLightLocation = Raylib.GetShaderLocation(_instanced, "lightDirection");
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced;
     }
+
+    /// <summary>Instanced draws in the last batched frame (one per mesh and material in view).</summary>
+    public int BatchedDraws { get; private set; }
 
     public int MeshDraws => _opaque.Count + _translucent.Count;
 
@@ -145,7 +187,7 @@ internal sealed unsafe class RawScene : IDisposable
                     }
 
                     Matrix4x4 model = _base[(int)renderer.Shape] * world;
-                    var draw = new MeshDraw(renderer.Shape, Matrix4x4.Transpose(model), ToRay(m.Color), m.Texture is null ? _white : TextureOf(m.Texture), m.Shader != ShaderKind.Unlit, false);
+                    var draw = new MeshDraw(renderer.Shape, Matrix4x4.Transpose(model), ToRay(m.Color), m.Texture is null ? _white : TextureOf(m.Texture), m.Shader != ShaderKind.Unlit, false, Sphere(renderer.Shape, model));
                     if (m.Shader == ShaderKind.Translucent)
                     {
                         _translucent.Add(draw);
@@ -157,7 +199,7 @@ internal sealed unsafe class RawScene : IDisposable
                     {
                         // The usual shell: the mesh a little larger, unlit, drawn before the surface.
                         Matrix4x4 shell = _base[(int)renderer.Shape] * Matrix4x4.CreateScale(1f + 2f * outline) * world;
-                        _opaque.Add(new MeshDraw(renderer.Shape, Matrix4x4.Transpose(shell), ToRay(GameColor.Lerp(m.Color, GameColor.White, 0.55f)), _white, false, true));
+                        _opaque.Add(new MeshDraw(renderer.Shape, Matrix4x4.Transpose(shell), ToRay(GameColor.Lerp(m.Color, GameColor.White, 0.55f)), _white, false, true, Sphere(renderer.Shape, shell)));
                     }
 
                     _opaque.Add(draw);
@@ -166,6 +208,129 @@ internal sealed unsafe class RawScene : IDisposable
         }
 
         CaptureUi(engine, viewport, font);
+
+        Matrix4x4 view = Matrix4x4.CreateLookAt(_camera.Position, _camera.Target, _camera.Up);
+        Matrix4x4 projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, viewport.Width / viewport.Height, camera.NearClip, camera.FarClip);
+        _viewProjection = view * projection;
+    }
+
+    /// <summary>
+    /// The same picture drawn the efficient plain way: every mesh whose bounding sphere is outside
+    /// the view is left out, and the rest go as one instanced draw per mesh and material (outline
+    /// shells and translucent surfaces in their own passes, as in <see cref="Draw"/>).
+    /// </summary>
+    public void DrawBatched(string? screenshot = null)
+    {
+        FrustumPlanes(_viewProjection, _planes);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_background);
+        Raylib.BeginMode3D(_camera);
+        Rlgl.SetCullFace(0);
+        var light = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        Raylib.SetShaderValue(_instanced, _instancedLightLocation, light, ShaderUniformDataType.Vec3);
+        BatchedDraws = 0;
+        DrawInstanced(_opaque);
+        Rlgl.DisableDepthMask();
+        DrawInstanced(_translucent);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        DrawUi();
+        if (screenshot is not null)
+        {
+            Screenshot.Save(screenshot, out _);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private void DrawInstanced(List<MeshDraw> draws)
+    {
+        foreach (Batch b in _batchOrder)
+        {
+            b.Count = 0;
+        }
+
+        _batchOrder.Clear();
+        foreach (MeshDraw d in draws)
+        {
+            if (!InView(d.Bounds))
+            {
+                continue;
+            }
+
+            var key = new BatchKey(d.Shape, d.Color, d.Texture.Id, d.Lit, d.Shell);
+            if (!_batches.TryGetValue(key, out Batch? batch))
+            {
+                batch = new Batch(d);
+                _batches[key] = batch;
+            }
+
+            if (batch.Count == 0)
+            {
+                _batchOrder.Add(batch);
+            }
+
+            batch.Add(d.Model);
+        }
+
+        foreach (Batch b in _batchOrder)
+        {
+            MeshDraw d = b.First;
+            Rlgl.SetCullFace(d.Shell ? 1 : 0);
+            Raylib.SetShaderValue(_instanced, _instancedLitLocation, d.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
+            if (d.Shape == PrimitiveShape.Plane)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            Raylib.DrawMeshInstanced(_meshes[(int)d.Shape], _instancedMaterial, b.Models, b.Count);
+            BatchedDraws++;
+            if (d.Shape == PrimitiveShape.Plane)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+        }
+    }
+
+    private bool InView(Vector4 sphere)
+    {
+        foreach (Vector4 p in _planes)
+        {
+            if ((p.X * sphere.X) + (p.Y * sphere.Y) + (p.Z * sphere.Z) + p.W < -sphere.W)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The six planes of a view-projection matrix (row vectors), pointing inwards and normalised.</summary>
+    private static void FrustumPlanes(in Matrix4x4 m, Vector4[] planes)
+    {
+        planes[0] = new Vector4(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41);
+        planes[1] = new Vector4(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41);
+        planes[2] = new Vector4(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42);
+        planes[3] = new Vector4(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42);
+        planes[4] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        planes[5] = new Vector4(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43);
+        for (int i = 0; i < 6; i++)
+        {
+            planes[i] /= new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+        }
+    }
+
+    /// <summary>The world bounding sphere (centre, radius) of a primitive drawn with a model matrix.</summary>
+    private Vector4 Sphere(PrimitiveShape shape, in Matrix4x4 model)
+    {
+        Vector4 local = _bounds[(int)shape];
+        Vector3 centre = Vector3.Transform(new Vector3(local.X, local.Y, local.Z), model);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        return new Vector4(centre, local.W * scale);
     }
 
     public void Draw(string? screenshot = null)
@@ -183,7 +348,18 @@ internal sealed unsafe class RawScene : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
+        DrawUi();
 
+        if (screenshot is not null)
+        {
+            Screenshot.Save(screenshot, out _);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private void DrawUi()
+    {
         foreach (UiDraw d in _ui)
         {
             switch (d.Kind)
@@ -202,13 +378,6 @@ internal sealed unsafe class RawScene : IDisposable
                     break;
             }
         }
-
-        if (screenshot is not null)
-        {
-            Screenshot.Save(screenshot, out _);
-        }
-
-        Raylib.EndDrawing();
     }
 
     public void Dispose()
@@ -231,6 +400,9 @@ internal sealed unsafe class RawScene : IDisposable
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadShader(_shader);
+        _instancedMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_instancedMaterial);
+        Raylib.UnloadShader(_instanced);
     }
 
     /// <summary>A frame that only clears and presents: the floor under every frame in this window.</summary>
@@ -411,6 +583,7 @@ internal sealed unsafe class RawScene : IDisposable
         _meshes[(int)shape] = mesh;
         BoundingBox box = Raylib.GetMeshBoundingBox(mesh);
         _base[(int)shape] = PrimitiveMeshes.FitMatrix(box.Min, box.Max, layFlat, shape is PrimitiveShape.Capsule or PrimitiveShape.Plane);
+        _bounds[(int)shape] = new Vector4((box.Min + box.Max) * 0.5f, Vector3.Distance(box.Min, box.Max) * 0.5f);
     }
 
     private static RayColor ToRay(GameColor c) => new(
@@ -427,7 +600,31 @@ internal sealed unsafe class RawScene : IDisposable
         Text,
     }
 
-    private readonly record struct MeshDraw(PrimitiveShape Shape, Matrix4x4 Model, RayColor Color, Texture2D Texture, bool Lit, bool Shell);
+    private readonly record struct MeshDraw(PrimitiveShape Shape, Matrix4x4 Model, RayColor Color, Texture2D Texture, bool Lit, bool Shell, Vector4 Bounds);
+
+    private readonly record struct BatchKey(PrimitiveShape Shape, RayColor Color, uint Texture, bool Lit, bool Shell);
+
+    /// <summary>The models of one mesh and material in view this frame.</summary>
+    private sealed class Batch(MeshDraw first)
+    {
+        public MeshDraw First { get; } = first;
+
+        public Matrix4x4[] Models { get; private set; } = new Matrix4x4[16];
+
+        public int Count { get; set; }
+
+        public void Add(in Matrix4x4 model)
+        {
+            if (Count == Models.Length)
+            {
+                var grown = new Matrix4x4[Count * 2];
+                Models.CopyTo(grown, 0);
+                Models = grown;
+            }
+
+            Models[Count++] = model;
+        }
+    }
 
     private readonly record struct UiDraw(UiKind Kind, Rectangle Box, RayColor Color, Texture2D Texture, Font Font, nint Text, float Roundness);
 }

@@ -13,13 +13,13 @@ internal sealed class Wanderer : Component
 
     public float Phase { get; set; }
 
-    protected override void OnStart()
+    protected internal override void OnStart()
     {
         _body = GetComponent<Rigidbody>();
         _world = Engine.Service<PhysicsWorld>();
     }
 
-    protected override void OnFixedUpdate()
+    protected internal override void OnFixedUpdate()
     {
         float t = (float)Engine.Time.FixedTime + Phase;
         _body!.Velocity = new Vector3(MathF.Cos(t) * 2f, _body.Velocity.Y, MathF.Sin(t) * 2f);

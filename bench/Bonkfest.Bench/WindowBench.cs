@@ -12,20 +12,26 @@ namespace Bonkfest.Bench;
 /// The window's frame cost in a level-1 fight against <see cref="RawScene"/>, the plain Raylib-cs
 /// program drawing the same meshes, materials and UI in the same 540×960 window, uncapped. Rounds
 /// alternate (baseline, game) in one process after a warm-up; each round starts a fresh fight and
-/// copies its scene for the baseline. A third set of rounds draws the game with every mesh at full
-/// detail, one draw each and nothing culled, to show what those savings give. Needs a display (run under xvfb-run on a server).
+/// copies its scene for the baseline. The baseline draws that copy twice: the usual way (one
+/// <c>DrawMesh</c> per mesh) and batched (culled by the view, one <c>DrawMeshInstanced</c> per mesh
+/// and material), the fair comparison. A further set of rounds draws the game with every mesh at
+/// full detail, one draw each and nothing culled, to show what those savings give. Needs a display
+/// (run under xvfb-run on a server).
 /// </summary>
 internal static class WindowBench
 {
     private const float FrameSeconds = 1f / 60f;
-    private const int Width = 540;
-    private const int Height = 960;
-
     /// <param name="shots">When set, a folder that gets one picture of the game and one of the baseline after the warm-up.</param>
-    public static WindowResult Measure(int rounds, int framesPerRound, string? shots = null)
+    /// <param name="width">Window width; the game view keeps its 9:16 shape, letterboxed, as in the game.</param>
+    public static WindowResult Measure(int rounds, int framesPerRound, string? shots = null, int width = 540, int height = 960, bool fullscreen = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Bonk Fest bench");
+        if (fullscreen)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.UndecoratedWindow);
+        }
+
+        Raylib.InitWindow(width, height, "Bonk Fest bench");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("No window could be opened; run under a display or xvfb-run.");
@@ -34,7 +40,7 @@ internal static class WindowBench
         Raylib.SetTargetFPS(0);
         try
         {
-            return MeasureInWindow(rounds, framesPerRound, shots);
+            return MeasureInWindow(rounds, framesPerRound, shots, width, height);
         }
         finally
         {
@@ -42,11 +48,14 @@ internal static class WindowBench
         }
     }
 
-    private static WindowResult MeasureInWindow(int rounds, int framesPerRound, string? shots)
+    private static WindowResult MeasureInWindow(int rounds, int framesPerRound, string? shots, int width, int height)
     {
-        var viewport = new Rectangle(0, 0, Width, Height);
+        // The game's letterbox: the largest 9:16 view centred in the window.
+        float viewWidth = MathF.Min(width, height * 9f / 16f);
+        float viewHeight = MathF.Min(height, width * 16f / 9f);
+        var viewport = new Rectangle((width - viewWidth) / 2f, (height - viewHeight) / 2f, viewWidth, viewHeight);
         using var engine = new Engine(new EngineOptions { Seed = 5, Host = HostKind.Desktop });
-        engine.Screen.SetSize(Width, Height);
+        engine.Screen.SetSize((int)viewWidth, (int)viewHeight);
         engine.Settings.SetInt("level", 1);
         GameScenes.Register(engine);
         using var renderer = new SceneRenderer();
@@ -80,6 +89,7 @@ internal static class WindowBench
         if (shots is not null)
         {
             raw.Draw(Path.Combine(shots, "raw.png"));
+            raw.DrawBatched(Path.Combine(shots, "batched.png"));
             Shoot(renderer, engine, viewport, Path.Combine(shots, "game.png"));
             renderer.FullDetail = true;
             Shoot(renderer, engine, viewport, Path.Combine(shots, "game-full-detail.png"));
@@ -89,6 +99,7 @@ internal static class WindowBench
         var gameMs = new double[rounds];
         var drawMs = new double[rounds];
         var rawMs = new double[rounds];
+        var batchedMs = new double[rounds];
         var emptyMs = new double[rounds];
         var fullMs = new double[rounds];
         long bytes = 0;
@@ -108,6 +119,14 @@ internal static class WindowBench
             }
 
             rawMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
+
+            watch.Restart();
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                raw.DrawBatched();
+            }
+
+            batchedMs[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
 
             watch.Restart();
             for (int i = 0; i < framesPerRound; i++)
@@ -154,6 +173,9 @@ internal static class WindowBench
         return new WindowResult(
             Stats.Of(gameMs),
             Stats.Of(Ratios(gameMs, rawMs)),
+            Stats.Of(Ratios(gameMs, batchedMs)),
+            Stats.Of(batchedMs),
+            raw.BatchedDraws,
             Stats.Of(Ratios(drawMs, rawMs)),
             Stats.Of(Ratios(fullMs, rawMs)),
             Stats.Of(drawMs),
@@ -199,7 +221,7 @@ internal static class WindowBench
 }
 
 /// <param name="GameRatio">Game to baseline, round by round (each pair measured back to back, so load on the machine cancels out).</param>
-internal readonly record struct WindowResult(Stats Game, Stats GameRatio, Stats DrawRatio, Stats FullDetailRatio, Stats Draw, Stats Raw, Stats Empty, Stats FullDetail, double BytesPerFrame, double MainThreadBytesPerFrame, double DrawBytesPerFrame, int Collections, int Objects, int Fighters, int FewestStanding, int GameMeshDraws, int MeshDraws, int UiDraws);
+internal readonly record struct WindowResult(Stats Game, Stats GameRatio, Stats BatchedRatio, Stats Batched, int BatchedDraws, Stats DrawRatio, Stats FullDetailRatio, Stats Draw, Stats Raw, Stats Empty, Stats FullDetail, double BytesPerFrame, double MainThreadBytesPerFrame, double DrawBytesPerFrame, int Collections, int Objects, int Fighters, int FewestStanding, int GameMeshDraws, int MeshDraws, int UiDraws);
 
 /// <summary>Median and spread (lowest and highest) of repeated measurements.</summary>
 internal readonly record struct Stats(double Median, double Min, double Max)

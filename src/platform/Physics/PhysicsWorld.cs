@@ -108,6 +108,21 @@ public sealed partial class PhysicsWorld : EngineService
     /// <summary>Bodies simulated by the physics world (dynamic and kinematic), for diagnostics.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Simulated bodies that are awake (not sleeping), for diagnostics.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Rigidbody rb in _bodies)
+            {
+                n += rb.Body is { IsActive: true } ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Static bodies (objects with colliders and no <see cref="Rigidbody"/>), for diagnostics.</summary>
     public int StaticBodyCount => _statics.Count;
 
