@@ -141,8 +141,9 @@ public sealed class SafeFiles
 
             if (replace)
             {
-                StoredFileKind? kind = Files.EntryKindOf(path, out _);
-                if (kind is StoredFileKind.Directory or StoredFileKind.Other)
+                // A link at the name is replaced (as a link, never written through); a pipe or a device is left.
+                StoredFileKind? kind = Files.EntryKindOf(path, out bool isLink);
+                if (kind is StoredFileKind.Directory || (kind is StoredFileKind.Other && !isLink))
                 {
                     throw new SafeFileException(SafeFileProblem.NotRegular, $"'{path}' is not a regular file.");
                 }

@@ -197,6 +197,13 @@ internal sealed class SystemStorageFiles : IStorageFiles
 
     public void Move(string source, string destination)
     {
+        // A regular file is moved without ever replacing another, even one that appears meanwhile.
+        if (UnixFiles.IsSupported && UnixFiles.KindOfEntry(source, out bool isLink) == StoredFileKind.RegularFile && !isLink
+            && UnixFiles.TryMoveNoReplace(source, destination))
+        {
+            return;
+        }
+
         // A link is moved as a link, whatever it points to.
         if (Directory.Exists(source) && new DirectoryInfo(source).LinkTarget is null)
         {

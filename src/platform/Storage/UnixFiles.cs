@@ -18,6 +18,7 @@ internal static partial class UnixFiles
     private const int NotFound = 2;
     private const int InvalidArgument = 22;
     private const int NoSuchDeviceOrAddress = 6;
+    private const int AlreadyExists = 17;
 
     // The file types of the runtime's own status call, the same on every system.
     private const int TypeMask = 0xF000;
@@ -86,6 +87,28 @@ internal static partial class UnixFiles
         {
             // Made meanwhile by someone else: opening it decides.
         }
+    }
+
+    /// <summary>
+    /// Gives the regular file <paramref name="source"/> the new name <paramref name="destination"/>
+    /// in one step that fails when anything is already there, then drops the old name. False when
+    /// the file system has no such step (it keeps no hard links), so the caller can move otherwise.
+    /// </summary>
+    public static bool TryMoveNoReplace(string source, string destination)
+    {
+        if (MakeLink(source, destination) != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error == AlreadyExists)
+            {
+                throw new IOException($"Could not move to '{destination}': a file of that name exists.");
+            }
+
+            return false;
+        }
+
+        File.Delete(source);
+        return true;
     }
 
     /// <summary>What the open file behind <paramref name="handle"/> is.</summary>
@@ -287,6 +310,9 @@ internal static partial class UnixFiles
 
     [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int LinkFileStatus(string path, byte* status);
+
+    [LibraryImport("libc", EntryPoint = "link", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakeLink(string existing, string created);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int FileLock(int fd, int operation);
