@@ -48,7 +48,7 @@ internal static class Program
         }
         catch (StartupException e)
         {
-            stderr.WriteLine($"Bonkfest.Desktop: {LogText.Quote(e.Message, 600)}");
+            stderr.WriteLine($"Bonkfest.Desktop: {e.Message}");
             return ExitBadArguments;
         }
         catch (Exception e)
