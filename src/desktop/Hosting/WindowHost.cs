@@ -344,7 +344,7 @@ internal sealed class WindowHost
     private void TakeScreenshot()
     {
         _screenshotTaken = true;
-        if (Screenshot.Save(_options.Screenshot!, out string error))
+        if (Screenshot.Save(_options.Screenshot!, _session.Files, out string error))
         {
             _session.Log.Info($"Screenshot saved to {Path.GetFullPath(_options.Screenshot!)}.");
         }
