@@ -11,10 +11,19 @@ internal static class Program
     public const int ExitCrash = 1;
     public const int ExitBadArguments = 2;
 
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        using StopSignals signals = StopSignals.Listen();
+        return Run(args, Console.Out, Console.Error, null, signals);
+    }
 
-    /// <summary>The whole program: 0 on a normal end, 1 after an unhandled exception, 2 for bad arguments or a bad input script.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ILogSink? extraSink = null)
+    /// <summary>
+    /// The whole program: 0 on a normal end (a stop signal included), 1 after an unhandled
+    /// exception, 2 for bad arguments or a bad input script.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ILogSink? extraSink = null) => Run(args, stdout, stderr, extraSink, null);
+
+    private static int Run(string[] args, TextWriter stdout, TextWriter stderr, ILogSink? extraSink, StopSignals? signals)
     {
         CommandLineOptions options;
         InputScript? script;
@@ -57,6 +66,7 @@ internal static class Program
             }
         };
         AppDomain.CurrentDomain.UnhandledException += onWorkerCrash;
+        signals?.Stop(session);
         try
         {
             using (session)

@@ -9,6 +9,12 @@ public sealed class Wallet : Component
 {
     private const string walletBalancePrefsKey = "walletBalance";
 
+    /// <summary>
+    /// The most a stored balance may hold: far beyond what play earns, and low enough that a float
+    /// still counts single coins. A stored balance outside 0 to this was edited or damaged.
+    /// </summary>
+    public const float MaximumStoredBalance = 10_000_000f;
+
     private float totalBalance;
 
     public delegate void OnBalanceChangedDelegate();
@@ -87,6 +93,17 @@ public sealed class Wallet : Component
         {
             Engine.Log.Warning($"Stored wallet balance {totalBalance.ToString(CultureInfo.InvariantCulture)} is not a number of coins; using 0.", this);
             totalBalance = 0f;
+            SaveBalance();
+            return;
+        }
+
+        if (totalBalance < 0f || totalBalance > MaximumStoredBalance)
+        {
+            float kept = Math.Clamp(totalBalance, 0f, MaximumStoredBalance);
+            Engine.Log.Warning($"Stored wallet balance {totalBalance.ToString(CultureInfo.InvariantCulture)} is outside 0 to {MaximumStoredBalance.ToString(CultureInfo.InvariantCulture)} coins; using {kept.ToString(CultureInfo.InvariantCulture)}.", this);
+            totalBalance = kept;
+            SaveBalance();
+            return;
         }
 
         OnBalanceChanged?.Invoke();

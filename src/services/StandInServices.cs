@@ -57,8 +57,8 @@ public sealed class StandInServices : IHaptics, IAnalytics, ICrashReporter, ISoc
         double Clock() => time.UnscaledTime;
         AnalyticsFile? analytics = engine.DataDirectory is null
             ? null
-            : new AnalyticsFile(Path.Combine(engine.DataDirectory, AnalyticsFile.FileName), Clock);
-        var crashReporter = new CrashReporter(Clock);
+            : new AnalyticsFile(Path.Combine(engine.DataDirectory, AnalyticsFile.FileName), Clock, engine.Files);
+        var crashReporter = new CrashReporter(Clock) { Files = engine.Files };
         engine.Log.AddSink(crashReporter);
         var services = new StandInServices(engine.Log, analytics, crashReporter, new Haptics(engine.Log, rumble), new SocialSdk(engine.Log));
         GameServices s = engine.Service<GameServices>();

@@ -13,7 +13,7 @@ public class DurabilityTests
     /// instant-win key, then the end screens' bottom buttons. Every skin is unlocked beforehand, so
     /// a win goes straight to the leaderboard.
     /// </summary>
-    private static string LevelClimbScript(int levels)
+    internal static string LevelClimbScript(int levels)
     {
         int[] endScreenTaps = [902, 900];
         var script = new StringBuilder();

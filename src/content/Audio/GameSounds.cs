@@ -25,6 +25,7 @@ public sealed class GameSounds
     private readonly Lazy<AudioClip> _whoosh;
 
     private string? _cacheDirectory;
+    private string? _cacheRoot;
 
     public GameSounds()
     {
@@ -114,10 +115,16 @@ public sealed class GameSounds
     /// <summary>
     /// Keeps rendered clips in <paramref name="directory"/> (created when needed) and reads them
     /// back in later runs instead of synthesising them again. Files from another build of the game,
-    /// and damaged ones, are rendered anew and replaced. Call before the first clip is used.
+    /// and damaged ones, are rendered anew and replaced. Call before the first clip is used. The
+    /// folders between <paramref name="root"/> (by default the folder holding the cache) and the
+    /// cache are the game's own: a link among them is not followed and the clips are not cached.
     /// </summary>
-    public void UseCache(string directory) => _cacheDirectory = directory;
+    public void UseCache(string directory, string? root = null)
+    {
+        _cacheRoot = root ?? Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory)));
+        _cacheDirectory = directory;
+    }
 
     private Lazy<AudioClip> Once(string key, Func<AudioClip> render) =>
-        new(() => SoundCache.Load(_cacheDirectory, key) ?? SoundCache.Store(_cacheDirectory, key, render()), LazyThreadSafetyMode.ExecutionAndPublication);
+        new(() => SoundCache.Load(_cacheDirectory, key) ?? SoundCache.Store(_cacheDirectory, _cacheRoot, key, render()), LazyThreadSafetyMode.ExecutionAndPublication);
 }

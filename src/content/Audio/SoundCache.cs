@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Storage;
 
 namespace Bonkfest.Content.Audio;
 
@@ -14,8 +15,17 @@ internal static class SoundCache
     private const int Tag = 0x43534B42; // "BKSC"
     private static readonly Guid Build = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId;
 
-    /// <summary>The clip stored under <paramref name="key"/> in <paramref name="directory"/>, or null.</summary>
-    public static AudioClip? Load(string? directory, string key)
+    /// <summary>Larger cache files are not the game's: the longest clip is a few megabytes.</summary>
+    public const long ReadLimit = 64L << 20;
+
+    /// <summary>
+    /// The clip stored under <paramref name="key"/> in <paramref name="directory"/>, or null when there
+    /// is none fit to play: not a regular file, too large, damaged, from another build, or holding
+    /// samples that are not numbers or lie outside -1 to 1.
+    /// </summary>
+    public static AudioClip? Load(string? directory, string key) => Load(directory, key, SafeFiles.System);
+
+    internal static AudioClip? Load(string? directory, string key, SafeFiles files)
     {
         if (directory is null)
         {
@@ -25,12 +35,12 @@ internal static class SoundCache
         try
         {
             string path = PathOf(directory, key);
-            if (!File.Exists(path))
+            if (!files.IsRegularFile(path))
             {
                 return null;
             }
 
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[] bytes = files.ReadAll(path, ReadLimit);
             using var reader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
             if (reader.ReadInt32() != Tag || new Guid(reader.ReadBytes(16)) != Build)
             {
@@ -48,6 +58,14 @@ internal static class SoundCache
             }
 
             float[] samples = MemoryMarshal.Cast<byte, float>(bytes.AsSpan(start)).ToArray();
+            foreach (float sample in samples)
+            {
+                if (!(sample >= -1f && sample <= 1f))
+                {
+                    return null;
+                }
+            }
+
             return new AudioClip(name, samples, channels, rate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ArgumentException or NotSupportedException)
@@ -56,20 +74,25 @@ internal static class SoundCache
         }
     }
 
-    /// <summary>Writes <paramref name="clip"/> under <paramref name="key"/> when a directory is given; returns the clip either way.</summary>
-    public static AudioClip Store(string? directory, string key, AudioClip clip)
+    /// <summary>
+    /// Writes <paramref name="clip"/> under <paramref name="key"/> when a directory is given; returns
+    /// the clip either way. The file appears whole (written under a fresh temporary name first); a
+    /// link among the folders from <paramref name="root"/> to the cache keeps it from being written.
+    /// </summary>
+    public static AudioClip Store(string? directory, string? root, string key, AudioClip clip) => Store(directory, root, key, clip, SafeFiles.System);
+
+    internal static AudioClip Store(string? directory, string? root, string key, AudioClip clip, SafeFiles files)
     {
         if (directory is null)
         {
             return clip;
         }
 
-        string path = PathOf(directory, key);
-        string temporary = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(directory);
-            using (var writer = new BinaryWriter(File.Create(temporary), Encoding.UTF8))
+            files.CreateDirectoryInside(root ?? directory, directory);
+            using var bytes = new MemoryStream();
+            using (var writer = new BinaryWriter(bytes, Encoding.UTF8, leaveOpen: true))
             {
                 writer.Write(Tag);
                 writer.Write(Build.ToByteArray());
@@ -80,18 +103,11 @@ internal static class SoundCache
                 writer.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
             }
 
-            File.Move(temporary, path, overwrite: true);
+            files.WriteWhole(PathOf(directory, key), bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // Without a cache the clip is rendered again next time; the game sounds the same.
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
         }
 
         return clip;

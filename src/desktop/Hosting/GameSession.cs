@@ -37,8 +37,11 @@ internal sealed class GameSession : IDisposable
     private WavRecorder? _audioOut;
     private readonly double? _crashAt;
 
+    private string? _stopReason;
+
     public GameSession(CommandLineOptions options, HostKind host, InputScript? script = null, ILogSink? extraSink = null)
     {
+        Files = new SafeFiles();
         Log = new DebugLog();
         Log.AddSink(new StandardErrorLogSink(verbose: false));
         if (extraSink is not null)
@@ -50,11 +53,11 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                _fileSink = new FileLogSink(options.LogFile);
+                _fileSink = new FileLogSink(options.LogFile, Files);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new StartupException($"Log file '{options.LogFile}' cannot be written: {e.Message}");
+                throw new StartupException($"Log file '{LogText.Quote(options.LogFile, 300)}' cannot be written: {e.Message}");
             }
 
             Log.AddSink(_fileSink);
@@ -73,7 +76,7 @@ internal sealed class GameSession : IDisposable
 
         try
         {
-            _lock = DataDirectoryLock.TryAcquire(DataDirectory);
+            _lock = DataDirectoryLock.TryAcquire(DataDirectory, Files);
             if (_lock is null)
             {
                 _fileSink?.Dispose();
@@ -101,7 +104,7 @@ internal sealed class GameSession : IDisposable
         // A recording names its seed, so that its replay draws the same random numbers.
         int? seed = options.Seed ?? script?.Seed ?? (options.Record is not null ? System.Random.Shared.Next() : null);
         bool dev = options.Dev || (script?.DevelopmentKeys ?? false);
-        Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = seed, Host = host, Log = Log, DevelopmentKeys = dev });
+        Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = seed, Host = host, Log = Log, DevelopmentKeys = dev, Files = Files });
         Services = HostServices.Install(Engine, options with { Seed = seed }, host, replaying: script?.Seed is not null);
         _crashAt = options.CrashAt;
 
@@ -109,7 +112,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                _recorder = new InputRecorder(options.Record, seed!.Value, dev);
+                _recorder = new InputRecorder(options.Record, seed!.Value, dev, Files);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -138,12 +141,14 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                _audioOut = new WavRecorder(options.AudioOut, AudioClip.DefaultSampleRate);
+                _audioOut = new WavRecorder(options.AudioOut, AudioClip.DefaultSampleRate, Files);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 _recorder?.Dispose();
                 _fileSink?.Dispose();
+                _runLog?.Dispose();
+                _lock?.Dispose();
                 Engine.Dispose();
                 throw new StartupException($"Audio file '{options.AudioOut}' cannot be written: {e.Message}");
             }
@@ -154,6 +159,12 @@ internal sealed class GameSession : IDisposable
     }
 
     public DebugLog Log { get; }
+
+    /// <summary>The file layer every file of the run goes through.</summary>
+    public SafeFiles Files { get; }
+
+    /// <summary>Why the run was asked to stop from outside (a signal), or null.</summary>
+    public string? StopReason => Volatile.Read(ref _stopReason);
 
     public Engine Engine { get; }
 
@@ -170,7 +181,8 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>True when the frame that just ran is the last one.</summary>
     public bool IsOver =>
-        Engine.QuitRequested
+        StopReason is not null
+        || Engine.QuitRequested
         || (_frameLimit is int frames && Frames >= frames)
         || (_secondsLimit is double seconds && Clock >= seconds - ClockTolerance);
 
@@ -186,11 +198,17 @@ internal sealed class GameSession : IDisposable
 
         // The music and sounds come from the data directory's cache, or are synthesised (and
         // cached) on a worker while the splash shows; the skin pictures are drawn on workers too.
-        GameSounds.Shared.UseCache(Path.Combine(DataDirectory, "cache", "sounds"));
+        GameSounds.Shared.UseCache(Path.Combine(DataDirectory, "cache", "sounds"), DataDirectory);
         _ = GameSounds.Shared.Prewarm();
         _ = SkinCatalog.Prewarm();
         Engine.LoadSceneNow(_firstScene);
     }
+
+    /// <summary>
+    /// Asks the run to end after the frame in progress, as closing the window does; any thread
+    /// (a signal handler) may call it. Only the first reason counts.
+    /// </summary>
+    public void RequestStop(string reason) => Interlocked.CompareExchange(ref _stopReason, reason, null);
 
     /// <summary>
     /// Begins a frame that the host measured as <paramref name="hostDelta"/> seconds: a recorded
@@ -213,7 +231,7 @@ internal sealed class GameSession : IDisposable
     }
 
     // Whether a file can be made at the path (its folder is created): a bad path fails at the start, not after the run.
-    private static bool CanWrite(string path, out string error)
+    private bool CanWrite(string path, out string error)
     {
         try
         {
@@ -225,16 +243,17 @@ internal sealed class GameSession : IDisposable
             }
 
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            bool existed = File.Exists(full);
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            if (File.Exists(full))
+            {
+                error = Files.IsRegularFile(full) ? string.Empty : "it is not a regular file";
+                return error.Length == 0;
+            }
+
+            using (Files.CreateNew(full))
             {
             }
 
-            if (!existed)
-            {
-                File.Delete(full);
-            }
-
+            File.Delete(full);
             error = string.Empty;
             return true;
         }
@@ -251,6 +270,7 @@ internal sealed class GameSession : IDisposable
         _audioOut?.Dispose();
         Engine.Dispose();
         Engine.Settings.FlushBeforeExit();
+        Files.Warnings.WriteTo(Log);
         if (_fileSink is not null)
         {
             Log.RemoveSink(_fileSink);
@@ -266,24 +286,31 @@ internal sealed class GameSession : IDisposable
         _lock?.Dispose();
     }
 
-    // A new log file named by the start time; older ones beyond the few latest are removed.
+    // A new log file named by the start time; older ones beyond the few latest are removed. The
+    // folder must be a real one inside the data directory: through a link the game would write,
+    // and delete, files elsewhere.
     private FileLogSink? OpenRunLog()
     {
         string folder = Path.Combine(DataDirectory, LogFolder);
-        FileLogSink sink;
+        FileLogSink? sink = null;
         try
         {
-            Directory.CreateDirectory(folder);
+            Files.CreateDirectoryInside(DataDirectory, folder);
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-            string path = Path.Combine(folder, $"run-{stamp}.log");
-            for (int n = 2; File.Exists(path); n++)
+            for (int n = 1; sink is null; n++)
             {
-                path = Path.Combine(folder, $"run-{stamp}-{n}.log");
+                string path = Path.Combine(folder, n == 1 ? $"run-{stamp}.log" : $"run-{stamp}-{n}.log");
+                try
+                {
+                    sink = FileLogSink.CreateNew(path, Files);
+                }
+                catch (IOException) when (n < 100 && File.Exists(path))
+                {
+                    // Another run of the same millisecond: take the next name.
+                }
             }
-
-            sink = new FileLogSink(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warning($"The log of this run cannot be written to '{folder}': {e.Message}");
             return null;
@@ -292,11 +319,11 @@ internal sealed class GameSession : IDisposable
         Log.AddSink(sink);
         try
         {
-            string[] logs = Directory.GetFiles(folder, "run-*.log");
-            Array.Sort(logs, StringComparer.Ordinal);
+            var logs = new List<string>(Files.FindOwnFiles(folder, "run-*.log"));
+            logs.Sort(StringComparer.Ordinal);
             foreach (string old in logs.SkipLast(KeptRunLogs))
             {
-                File.Delete(old);
+                Files.DeleteOwnFile(old);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -19,6 +19,11 @@ internal static class HeadlessHost
             }
         }
 
+        if (session.StopReason is string why)
+        {
+            session.Engine.Log.Info(why);
+        }
+
         session.Engine.Log.Info($"Headless run ended after {session.Frames} frames ({session.Clock:0.###} s).");
         return 0;
     }

@@ -134,6 +134,12 @@ internal sealed class WindowHost
             _session.Log.Info(_renderer!.Font.Path is null ? "UI font: built-in." : $"UI font: {_renderer.Font.Path}.");
             RestoreWindow();
             Loop();
+            if (_session.StopReason is string why)
+            {
+                _session.Log.Info(why);
+            }
+
+            _session.Log.Info($"Window run ended after {_session.Frames} frames ({_session.Clock:0.###} s).");
         }
         finally
         {
@@ -338,7 +344,7 @@ internal sealed class WindowHost
     private void TakeScreenshot()
     {
         _screenshotTaken = true;
-        if (Screenshot.Save(_options.Screenshot!, out string error))
+        if (Screenshot.Save(_options.Screenshot!, _session.Files, out string error))
         {
             _session.Log.Info($"Screenshot saved to {Path.GetFullPath(_options.Screenshot!)}.");
         }

@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.Text;
 using Bonkfest.Desktop.Hosting;
+using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Storage;
 
 namespace Bonkfest.Desktop.Input;
 
@@ -39,16 +42,24 @@ internal sealed class InputScript
     /// <summary>The script asks for the development keys.</summary>
     public bool DevelopmentKeys { get; }
 
-    public static InputScript Load(string path)
+    /// <summary>The largest script read: a recording of hours of play is a few megabytes.</summary>
+    public const long ReadLimit = 64L << 20;
+
+    public static InputScript Load(string path) => Load(path, SafeFiles.System);
+
+    /// <summary>Reads and parses the script at <paramref name="path"/>: a regular file of at most <see cref="ReadLimit"/> bytes, read without waiting on a pipe.</summary>
+    public static InputScript Load(string path, SafeFiles files)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            byte[] bytes = files.ReadAll(path, ReadLimit);
+            ReadOnlySpan<byte> content = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(Encoding.UTF8.Preamble.Length) : bytes;
+            text = Encoding.UTF8.GetString(content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new StartupException($"Input script '{path}' cannot be read: {e.Message}");
+            throw new StartupException($"Input script '{LogText.Quote(path, 300)}' cannot be read: {e.Message}");
         }
 
         return Parse(text, path);
@@ -82,7 +93,7 @@ internal sealed class InputScript
             double seconds = Time(words, lineNumber, source);
             if (seconds < last)
             {
-                throw Error(source, lineNumber, $"time {words[0]} is earlier than the line before ({last.ToString(CultureInfo.InvariantCulture)}); lines must be in time order");
+                throw Error(source, lineNumber, $"time {LogText.Quote(words[0])} is earlier than the line before ({last.ToString(CultureInfo.InvariantCulture)}); lines must be in time order");
             }
 
             last = seconds;
@@ -94,7 +105,7 @@ internal sealed class InputScript
                     continue;
                 case "seed":
                     Expect(words, 3, "'seed' needs a whole number", lineNumber, source);
-                    seed = int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : throw Error(source, lineNumber, $"seed '{words[2]}' is not a whole number");
+                    seed = int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : throw Error(source, lineNumber, $"seed '{LogText.Quote(words[2])}' is not a whole number");
                     continue;
                 case "dev":
                     Expect(words, 2, "", lineNumber, source);
@@ -123,7 +134,7 @@ internal sealed class InputScript
     {
         if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds))
         {
-            throw Error(source, line, $"'{words[0]}' is not a time in seconds (such as 1.25)");
+            throw Error(source, line, $"'{LogText.Quote(words[0])}' is not a time in seconds (such as 1.25)");
         }
 
         if (words.Length < 2)
@@ -137,15 +148,15 @@ internal sealed class InputScript
     private static double FrameLength(string word, int line, string source) =>
         double.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) && d >= 0 && d <= 10
             ? d
-            : throw Error(source, line, $"frame length '{word}' is not a number of seconds from 0 to 10");
+            : throw Error(source, line, $"frame length '{LogText.Quote(word)}' is not a number of seconds from 0 to 10");
 
     private static PadButton PadButtonName(string word, int line, string source) =>
         Enum.TryParse(word, ignoreCase: true, out PadButton b) && b != PadButton.None && Enum.IsDefined(b) && char.IsAsciiLetter(word[0])
             ? b
-            : throw Error(source, line, $"'{word}' is not a gamepad button (A, B, X, Y, Start, Back, Up, Down, Left, Right, LeftShoulder, RightShoulder)");
+            : throw Error(source, line, $"'{LogText.Quote(word)}' is not a gamepad button (A, B, X, Y, Start, Back, Up, Down, Left, Right, LeftShoulder, RightShoulder)");
 
     private static Key KeyName(string word, int line, string source) =>
-        KeyNames.Parse(word) ?? throw Error(source, line, $"'{word}' is not a key name (letters A-Z, digits 0-9, Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, F1-F12)");
+        KeyNames.Parse(word) ?? throw Error(source, line, $"'{LogText.Quote(word)}' is not a key name (letters A-Z, digits 0-9, Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, F1-F12)");
 
     private static ScriptEvent ParseLine(string[] words, double seconds, int line, string source)
     {
@@ -178,7 +189,7 @@ internal sealed class InputScript
             case "pad":
                 return ParsePad(words, seconds, line, source);
             default:
-                throw Error(source, line, $"unknown event '{words[1]}'; expected down, move, up, key, keydown, keyup, pad or blur");
+                throw Error(source, line, $"unknown event '{LogText.Quote(words[1])}'; expected down, move, up, key, keydown, keyup, pad or blur");
         }
     }
 
@@ -202,7 +213,7 @@ internal sealed class InputScript
     private static double StickAxis(string word, string axis, int line, string source) =>
         double.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double v) && v >= -1 && v <= 1
             ? v
-            : throw Error(source, line, $"stick {axis} '{word}' is not a number from -1 to 1");
+            : throw Error(source, line, $"stick {axis} '{LogText.Quote(word)}' is not a number from -1 to 1");
 
     private static void Expect(string[] words, int count, string message, int line, string source)
     {
@@ -213,7 +224,7 @@ internal sealed class InputScript
 
         if (words.Length > count)
         {
-            throw Error(source, line, $"unexpected '{words[count]}' after the event");
+            throw Error(source, line, $"unexpected '{LogText.Quote(words[count])}' after the event");
         }
     }
 
@@ -221,16 +232,16 @@ internal sealed class InputScript
     {
         if (!double.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
         {
-            throw Error(source, line, $"{axis} coordinate '{word}' is not a number");
+            throw Error(source, line, $"{axis} coordinate '{LogText.Quote(word)}' is not a number");
         }
 
         if (v < 0 || v > limit)
         {
-            throw Error(source, line, $"{axis} coordinate {word} is outside the {Screen.ReferenceWidth}x{Screen.ReferenceHeight} reference window (0 to {limit})");
+            throw Error(source, line, $"{axis} coordinate {LogText.Quote(word)} is outside the {Screen.ReferenceWidth}x{Screen.ReferenceHeight} reference window (0 to {limit})");
         }
 
         return v;
     }
 
-    private static StartupException Error(string source, int line, string message) => new($"Input script '{source}', line {line}: {message}.");
+    private static StartupException Error(string source, int line, string message) => new($"Input script '{LogText.Quote(source, 300)}', line {line}: {message}.");
 }

@@ -1,3 +1,4 @@
+using Bonkfest.Platform.Storage;
 using Raylib_cs;
 
 namespace Bonkfest.Desktop.Rendering;
@@ -27,7 +28,8 @@ internal sealed class UiFont : IDisposable
     {
         foreach (string path in Candidates)
         {
-            if (!File.Exists(path))
+            // Only a regular file: the font loader would wait for ever on a pipe.
+            if (!SafeFiles.System.IsRegularFile(path))
             {
                 continue;
             }

@@ -149,11 +149,24 @@ public sealed class AudioMixer
         }
 
         _master = target;
+
+        // A broken clip (a sample that is not a number, or far out of range) must neither stick
+        // in the limiter's memory nor reach the speakers: silence it, and hold the output to full scale.
+        for (int i = 0; i < frames * 2; i++)
+        {
+            if (!float.IsFinite(output[i]))
+            {
+                output[i] = 0f;
+            }
+        }
+
         _limiter.Process(output);
         float peak = Peak;
         for (int i = 0; i < frames * 2; i++)
         {
-            peak = Math.Max(peak, MathF.Abs(output[i]));
+            float s = float.IsFinite(output[i]) ? Math.Clamp(output[i], -1f, 1f) : 0f;
+            output[i] = s;
+            peak = Math.Max(peak, MathF.Abs(s));
         }
 
         Peak = peak;

@@ -38,7 +38,8 @@ public sealed partial class Engine : IDisposable
         _services = new ServiceRegistry(Log);
         _dispatch = new ComponentDispatch(Log);
         Random = new RandomSource(options.Seed);
-        Settings = new StoredSettings(options.DataDirectory, Log, () => Time.UnscaledTime);
+        Files = options.Files ?? new SafeFiles();
+        Settings = new StoredSettings(options.DataDirectory, Log, () => Time.UnscaledTime, Files);
         DataDirectory = options.DataDirectory;
         Input = new InputState();
         Screen = new Screen();
@@ -57,6 +58,9 @@ public sealed partial class Engine : IDisposable
     public RandomSource Random { get; }
 
     public StoredSettings Settings { get; }
+
+    /// <summary>The file layer every file of the game goes through; its write failures are logged at the end of each frame.</summary>
+    public SafeFiles Files { get; }
 
     public string? DataDirectory { get; }
 
@@ -221,6 +225,7 @@ public sealed partial class Engine : IDisposable
         _services.Run(ServicePhase.EndFrame);
 
         Settings.Flush();
+        Files.Warnings.WriteTo(Log);
     }
 
     /// <summary>Loads a scene immediately (hosts use this for the first scene).</summary>

@@ -1,4 +1,5 @@
 using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Storage;
 
 namespace Bonkfest.Platform.Runtime;
 
@@ -15,6 +16,9 @@ public sealed class EngineOptions
 
     /// <summary>A log to use (with its sinks); a new one is made when null.</summary>
     public DebugLog? Log { get; init; }
+
+    /// <summary>The file layer every file of the engine goes through; a fresh one on the real file system when null.</summary>
+    public SafeFiles? Files { get; init; }
 
     /// <summary>Whether the development keys (instant win and the like) work; off for players.</summary>
     public bool DevelopmentKeys { get; init; }

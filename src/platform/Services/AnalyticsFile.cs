@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Bonkfest.Platform.Storage;
 
 namespace Bonkfest.Platform.Services;
 
@@ -15,12 +16,20 @@ public sealed class AnalyticsFile
 
     private readonly object _gate = new();
     private readonly Func<double> _clock;
-    private bool _warned;
+    private readonly SafeFiles _files;
+    private int _dropped;
 
     public AnalyticsFile(string path, Func<double> clock)
+        : this(path, clock, SafeFiles.System)
+    {
+    }
+
+    /// <summary>Appends to <paramref name="path"/> through <paramref name="files"/>, whose warnings say when events are dropped.</summary>
+    public AnalyticsFile(string path, Func<double> clock, SafeFiles files)
     {
         Path = path;
         _clock = clock;
+        _files = files;
     }
 
     public string Path { get; }
@@ -32,19 +41,36 @@ public sealed class AnalyticsFile
     {
         string line = "{\"time\":" + _clock().ToString("0.###", CultureInfo.InvariantCulture)
             + ",\"event\":" + JsonSerializer.Serialize(eventName, JsonOptions) + "}\n";
+        byte[] bytes = Utf8.GetBytes(line);
         lock (_gate)
         {
             try
             {
-                File.AppendAllText(Path, line, Utf8);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (!_warned)
+                // Opened for each event: a link, a pipe or a device put there meanwhile is refused, never written through.
+                using FileStream file = _files.OpenAppend(Path);
+                long end = file.Length;
+                try
                 {
-                    _warned = true;
-                    Failure = $"Analytics events cannot be written to {Path}: {e.Message}";
+                    _files.Write(file, bytes);
                 }
+                catch (IOException)
+                {
+                    // A full disk may take part of the line: the file keeps whole lines only.
+                    file.SetLength(end);
+                    throw;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                _dropped++;
+                Failure ??= $"Analytics events cannot be written to {Path}: {e.Message}";
+                _files.Warnings.Failed(Path, $"Analytics events cannot be written to '{Path}': {e.Message} Events are dropped until they can be; the game goes on.");
+                return;
+            }
+
+            if (_dropped > 0 && _files.Warnings.IsFailing(Path))
+            {
+                _files.Warnings.Recovered(Path, $"Analytics events are written to '{Path}' again; {_dropped} events were dropped.");
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Storage;
 
 namespace Bonkfest.Platform.Services;
 
@@ -23,6 +24,9 @@ public sealed class CrashReporter : ILogSink
     public CrashReporter(Func<double> clock) => _clock = clock;
 
     public bool Started { get; private set; }
+
+    /// <summary>The file layer reports are written through.</summary>
+    public SafeFiles Files { get; set; } = SafeFiles.System;
 
     public string HostName { get; private set; } = string.Empty;
 
@@ -68,19 +72,37 @@ public sealed class CrashReporter : ILogSink
         }
     }
 
-    /// <summary>Writes a report of <paramref name="exception"/> into <paramref name="directory"/> and returns its path.</summary>
+    /// <summary>
+    /// Writes a report of <paramref name="exception"/> into <paramref name="directory"/> and returns
+    /// its path. The report appears whole or not at all (it is written to a temporary file first),
+    /// never over another file, and never through a link in place of the folder. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be written.
+    /// </summary>
     public string WriteReport(Exception exception, string directory)
     {
-        Directory.CreateDirectory(directory);
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));
+        Files.CreateDirectoryInside(Path.GetDirectoryName(full) ?? full, full);
 #pragma warning disable RS0030 // A crash report says when the crash happened.
         DateTime now = DateTime.UtcNow;
 #pragma warning restore RS0030
-        string path = Path.Combine(directory, $"crash-{now:yyyyMMdd-HHmmss-fff}.txt");
-        for (int n = 2; File.Exists(path); n++)
+        byte[] report = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(ReportText(exception, now));
+        for (int n = 1; ; n++)
         {
-            path = Path.Combine(directory, $"crash-{now:yyyyMMdd-HHmmss-fff}-{n}.txt");
+            string path = Path.Combine(full, n == 1 ? $"crash-{now:yyyyMMdd-HHmmss-fff}.txt" : $"crash-{now:yyyyMMdd-HHmmss-fff}-{n}.txt");
+            try
+            {
+                Files.WriteWhole(path, report, replace: false);
+                return path;
+            }
+            catch (IOException) when (n < 100 && File.Exists(path))
+            {
+                // Another report of the same moment (a worker's and the main thread's): take the next name.
+            }
         }
+    }
 
+    private string ReportText(Exception exception, DateTime now)
+    {
         var text = new StringBuilder();
         text.Append("Time: ").AppendLine(now.ToString("yyyy-MM-dd HH:mm:ss.fff 'UTC'", CultureInfo.InvariantCulture));
         text.Append("Game time: ").AppendLine(_clock().ToString("0.000", CultureInfo.InvariantCulture));
@@ -103,8 +125,7 @@ public sealed class CrashReporter : ILogSink
             }
         }
 
-        File.WriteAllText(path, text.ToString());
-        return path;
+        return text.ToString();
     }
 
     private void Add(Breadcrumb b)

@@ -24,13 +24,17 @@ public sealed class DataDirectoryLock : IDisposable
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the lock file
     /// cannot be made at all.
     /// </summary>
-    public static DataDirectoryLock? TryAcquire(string directory)
+    public static DataDirectoryLock? TryAcquire(string directory) => TryAcquire(directory, SafeFiles.System);
+
+    /// <summary>As above, through the file layer <paramref name="files"/>: a link or anything but a regular file at the lock's name is refused.</summary>
+    public static DataDirectoryLock? TryAcquire(string directory, SafeFiles files)
     {
         string path = Path.Combine(directory, FileName);
         try
         {
-            // Nothing is ever written to it: it only has to be open, unshared.
-            return new DataDirectoryLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0));
+            // Nothing is ever written to it: it only has to be open and locked.
+            FileStream? file = files.OpenLock(path);
+            return file is null ? null : new DataDirectoryLock(file);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {

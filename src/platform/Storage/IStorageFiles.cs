@@ -10,8 +10,29 @@ internal interface IStorageFiles
     /// <summary>What <paramref name="path"/> is; a symbolic link counts as what it finally points to.</summary>
     StoredFileKind KindOf(string path);
 
-    /// <summary>The whole content of a regular file, opened without waiting on pipes.</summary>
-    byte[] ReadAll(string path);
+    /// <summary>
+    /// What is at <paramref name="path"/> itself, a link not followed (null when nothing is there);
+    /// <paramref name="isLink"/> says whether it is a symbolic link.
+    /// </summary>
+    StoredFileKind? EntryKindOf(string path, out bool isLink);
+
+    /// <summary>
+    /// The whole content of a regular file, opened without waiting on pipes. A file that is not a
+    /// regular one, or holds more than <paramref name="limit"/> bytes, is a <see cref="SafeFileException"/>.
+    /// </summary>
+    byte[] ReadAll(string path, long limit);
+
+    /// <summary>Opens or creates a regular file to append to; a link at the path, a pipe or a device is a <see cref="SafeFileException"/>.</summary>
+    FileStream OpenAppend(string path);
+
+    /// <summary>
+    /// Opens or creates a regular file the player named, emptied, for writing; links are followed,
+    /// but a pipe or a device is a <see cref="SafeFileException"/>, without waiting.
+    /// </summary>
+    FileStream OpenOutput(string path);
+
+    /// <summary>Opens or creates the lock file and takes its lock; null when another process holds it. A link is refused.</summary>
+    FileStream? OpenLock(string path);
 
     /// <summary>Creates a file that must not exist yet (a link at the path counts as existing), for writing.</summary>
     FileStream CreateNew(string path);

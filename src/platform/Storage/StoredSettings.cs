@@ -29,6 +29,9 @@ public sealed class StoredSettings
     /// <summary>While saves keep failing, the log is reminded at most this often (seconds).</summary>
     public const double ReminderInterval = 60.0;
 
+    /// <summary>A settings file larger than this is not the game's and is treated as damaged.</summary>
+    public const long ReadLimit = 16L << 20;
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
@@ -52,6 +55,12 @@ public sealed class StoredSettings
     /// <summary>As above, with the pauses between failed saves measured on <paramref name="clock"/> (seconds).</summary>
     public StoredSettings(string? directory, DebugLog log, Func<double> clock)
         : this(directory, log, clock, SystemStorageFiles.Instance)
+    {
+    }
+
+    /// <summary>As above, through the file layer <paramref name="files"/>.</summary>
+    public StoredSettings(string? directory, DebugLog log, Func<double> clock, SafeFiles files)
+        : this(directory, log, clock, files.Files)
     {
     }
 
@@ -297,10 +306,16 @@ public sealed class StoredSettings
                 return;
             }
 
-            bytes = kind == StoredFileKind.RegularFile ? _files.ReadAll(path) : [];
+            bytes = kind == StoredFileKind.RegularFile ? _files.ReadAll(path, ReadLimit) : [];
         }
         catch (FileNotFoundException)
         {
+            return;
+        }
+        catch (SafeFileException e) when (e.Problem == SafeFileProblem.TooLarge)
+        {
+            // No settings file is ever this large: it is not the game's, and is treated as damaged.
+            SetAside(path, $"Stored settings in '{path}' are too large to be settings");
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -318,34 +333,34 @@ public sealed class StoredSettings
             return;
         }
 
-        JsonDocument? document;
+        bool skipped;
         try
         {
-            document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
-        }
-        catch (JsonException)
-        {
-            document = null;
-        }
-
-        using (document)
-        {
-            if (document is null || document.RootElement.ValueKind != JsonValueKind.Object)
+            using JsonDocument document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside(path, $"Stored settings in '{path}' are not valid");
-                return;
+                throw new JsonException("The file does not hold an object.");
             }
 
             JsonElement root = document.RootElement;
-            bool skipped = false;
+            skipped = false;
             skipped |= ReadSection(root, "ints", (key, value) => TryInt(value, out int v) && Add(_ints, key, v));
             skipped |= ReadSection(root, "floats", (key, value) => TryFloat(value, out float v) && Add(_floats, key, v));
             skipped |= ReadSection(root, "strings", (key, value) => value.ValueKind == JsonValueKind.String && Add(_strings, key, value.GetString()!));
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or DecoderFallbackException)
+        {
+            // Well-formed JSON whose text does not decode (an escaped lone surrogate) counts as not parsing.
+            _ints.Clear();
+            _floats.Clear();
+            _strings.Clear();
+            SetAside(path, $"Stored settings in '{path}' are not valid");
+            return;
+        }
 
-            if (skipped)
-            {
-                KeepBackup(path);
-            }
+        if (skipped)
+        {
+            KeepBackup(path);
         }
     }
 
@@ -386,7 +401,7 @@ public sealed class StoredSettings
 
             if (seen || section.Value.ValueKind != JsonValueKind.Object)
             {
-                _log.Warning($"Stored settings: section '{name}' is repeated or is not an object.");
+                _log.Warning($"Stored settings: section '{LogText.Quote(name)}' is repeated or is not an object.");
                 skipped = true;
                 continue;
             }
@@ -396,7 +411,7 @@ public sealed class StoredSettings
             {
                 if (HasKey(entry.Name) || !read(entry.Name, entry.Value))
                 {
-                    _log.Warning($"Stored setting '{entry.Name}' in '{name}' is not valid and is ignored.");
+                    _log.Warning($"Stored setting '{LogText.Quote(entry.Name)}' in '{name}' is not valid and is ignored.");
                     skipped = true;
                 }
             }

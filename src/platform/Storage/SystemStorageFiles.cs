@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Bonkfest.Platform.Storage;
 
 /// <summary>The real file system. On Linux and macOS pipes are never waited on and syncs report their errors.</summary>
@@ -25,8 +27,8 @@ internal sealed class SystemStorageFiles : IStorageFiles
 
         try
         {
-            using var stream = new FileStream(UnixFiles.OpenForReading(path), FileAccess.Read, bufferSize: 0);
-            return stream.CanSeek ? StoredFileKind.RegularFile : StoredFileKind.Other;
+            using SafeFileHandle handle = UnixFiles.OpenForReading(path);
+            return UnixFiles.KindOf(handle);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -35,23 +37,37 @@ internal sealed class SystemStorageFiles : IStorageFiles
         }
     }
 
+    public StoredFileKind? EntryKindOf(string path, out bool isLink)
+    {
+        if (UnixFiles.IsSupported)
+        {
+            return UnixFiles.KindOfEntry(path, out isLink);
+        }
+
+        var info = new FileInfo(path);
+        isLink = info.LinkTarget is not null;
+        if (Directory.Exists(path))
+        {
+            return StoredFileKind.Directory;
+        }
+
+        return info.Exists || isLink ? StoredFileKind.RegularFile : null;
+    }
+
     // Shared with any writer: a program that merely holds the file open does not keep it from being read.
-    public byte[] ReadAll(string path)
+    public byte[] ReadAll(string path, long limit)
     {
         using var stream = new FileStream(
             UnixFiles.IsSupported ? UnixFiles.OpenForReading(path) : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete),
             FileAccess.Read,
             bufferSize: 0);
-        if (!stream.CanSeek)
-        {
-            throw new IOException($"'{path}' is not a regular file.");
-        }
+        RequireRegular(stream, path);
 
         // Read what the file holds now, not until an end that a device may never reach.
         long length = stream.Length;
-        if (length > Array.MaxLength)
+        if (length > limit || length > Array.MaxLength)
         {
-            throw new IOException($"'{path}' is too large to be read.");
+            throw new SafeFileException(SafeFileProblem.TooLarge, $"'{path}' is too large to be read ({SizeText(length)}; at most {SizeText(limit)}).");
         }
 
         byte[] bytes = new byte[length];
@@ -63,6 +79,88 @@ internal sealed class SystemStorageFiles : IStorageFiles
         }
 
         return read == bytes.Length ? bytes : bytes[..read];
+    }
+
+    public FileStream OpenAppend(string path)
+    {
+        if (!UnixFiles.IsSupported)
+        {
+            RefuseLink(path);
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        }
+
+        var stream = new FileStream(UnixFiles.OpenForAppending(path), FileAccess.Write, bufferSize: 0);
+        return RequireRegular(stream, path);
+    }
+
+    public FileStream OpenOutput(string path)
+    {
+        if (!UnixFiles.IsSupported)
+        {
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        }
+
+        FileStream stream = RequireRegular(new FileStream(UnixFiles.OpenForWriting(path), FileAccess.Write, bufferSize: 0), path);
+        try
+        {
+            stream.SetLength(0);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+
+        return stream;
+    }
+
+    public FileStream? OpenLock(string path)
+    {
+        if (!UnixFiles.IsSupported)
+        {
+            RefuseLink(path);
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+
+        FileStream stream = RequireRegular(new FileStream(UnixFiles.OpenOwnFile(path), FileAccess.ReadWrite, bufferSize: 0), path);
+        try
+        {
+            if (UnixFiles.TryLock(stream.SafeFileHandle, path))
+            {
+                return stream;
+            }
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+
+        stream.Dispose();
+        return null;
+    }
+
+    internal static string SizeText(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MB" : $"{bytes} bytes";
+
+    // Pipes and devices are refused once open: opening never waited, and nothing was written.
+    private static FileStream RequireRegular(FileStream stream, string path)
+    {
+        StoredFileKind kind = UnixFiles.IsSupported ? UnixFiles.KindOf(stream.SafeFileHandle) : stream.CanSeek ? StoredFileKind.RegularFile : StoredFileKind.Other;
+        if (kind != StoredFileKind.RegularFile)
+        {
+            stream.Dispose();
+            throw new SafeFileException(SafeFileProblem.NotRegular, $"'{path}' is not a regular file.");
+        }
+
+        return stream;
+    }
+
+    private static void RefuseLink(string path)
+    {
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            throw new SafeFileException(SafeFileProblem.Link, $"'{path}' is a symbolic link, which is not followed.");
+        }
     }
 
     // No buffer: a full disk shows up in Write, not later when the file is closed.
@@ -99,6 +197,13 @@ internal sealed class SystemStorageFiles : IStorageFiles
 
     public void Move(string source, string destination)
     {
+        // A regular file is moved without ever replacing another, even one that appears meanwhile.
+        if (UnixFiles.IsSupported && UnixFiles.KindOfEntry(source, out bool isLink) == StoredFileKind.RegularFile && !isLink
+            && UnixFiles.TryMoveNoReplace(source, destination))
+        {
+            return;
+        }
+
         // A link is moved as a link, whatever it points to.
         if (Directory.Exists(source) && new DirectoryInfo(source).LinkTarget is null)
         {

@@ -11,10 +11,20 @@ namespace Bonkfest.Platform.Storage;
 internal static partial class UnixFiles
 {
     private const int ReadOnly = 0;
+    private const int WriteOnly = 1;
+    private const int ReadWrite = 2;
     private const int Interrupted = 4;
     private const int AccessDenied = 13;
     private const int NotFound = 2;
     private const int InvalidArgument = 22;
+    private const int NoSuchDeviceOrAddress = 6;
+    private const int AlreadyExists = 17;
+
+    // The file types of the runtime's own status call, the same on every system.
+    private const int TypeMask = 0xF000;
+    private const int TypeDirectory = 0x4000;
+    private const int TypeRegular = 0x8000;
+    private const int TypeLink = 0xA000;
 
     // F_FULLFSYNC: on macOS fsync alone leaves the data in the drive's cache.
     private const int FullSync = 51;
@@ -24,10 +34,181 @@ internal static partial class UnixFiles
 
     private static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : 0x4;
 
+    private static int Append => OperatingSystem.IsLinux() ? 0x400 : 0x8;
+
+    // The one flag whose value differs between Linux's processor families.
+    private static int NoFollow => OperatingSystem.IsMacOS() ? 0x100
+        : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
+
     private static int CloseOnExec => OperatingSystem.IsLinux() ? 0x80000 : 0x1000000;
 
     /// <summary>Opens <paramref name="path"/> for reading without waiting for a writer when it is a pipe.</summary>
     public static SafeFileHandle OpenForReading(string path) => Open(path, ReadOnly | NonBlocking | CloseOnExec);
+
+    /// <summary>Opens or creates a file for appending, refusing a link at the path and never waiting on a pipe.</summary>
+    public static SafeFileHandle OpenForAppending(string path)
+    {
+        CreateWhenMissing(path);
+        return Open(path, WriteOnly | Append | NoFollow | NonBlocking | CloseOnExec);
+    }
+
+    /// <summary>
+    /// Opens or creates a file for writing without emptying it, following links (a path the player
+    /// named) but never waiting on a pipe: a pipe nobody reads fails at once.
+    /// </summary>
+    public static SafeFileHandle OpenForWriting(string path)
+    {
+        CreateWhenMissing(path);
+        return Open(path, WriteOnly | NonBlocking | CloseOnExec);
+    }
+
+    /// <summary>Opens or creates a file for reading and writing, refusing a link at the path and never waiting on a pipe.</summary>
+    public static SafeFileHandle OpenOwnFile(string path)
+    {
+        CreateWhenMissing(path);
+        return Open(path, ReadWrite | NoFollow | NonBlocking | CloseOnExec);
+    }
+
+    // The runtime creates the file (exclusively, so nothing already there is followed or waited
+    // on); the file is then opened with the flags wanted. This keeps the system's call free of the
+    // optional mode argument, which not every system passes the same way.
+    private static void CreateWhenMissing(string path)
+    {
+        if (KindOfEntry(path, out _) is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite).Dispose();
+        }
+        catch (IOException) when (KindOfEntry(path, out _) is not null)
+        {
+            // Made meanwhile by someone else: opening it decides.
+        }
+    }
+
+    /// <summary>
+    /// Gives the regular file <paramref name="source"/> the new name <paramref name="destination"/>
+    /// in one step that fails when anything is already there, then drops the old name. False when
+    /// the file system has no such step (it keeps no hard links), so the caller can move otherwise.
+    /// </summary>
+    public static bool TryMoveNoReplace(string source, string destination)
+    {
+        if (MakeLink(source, destination) != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error == AlreadyExists)
+            {
+                throw new IOException($"Could not move to '{destination}': a file of that name exists.");
+            }
+
+            return false;
+        }
+
+        File.Delete(source);
+        return true;
+    }
+
+    /// <summary>What the open file behind <paramref name="handle"/> is.</summary>
+    public static StoredFileKind KindOf(SafeFileHandle handle)
+    {
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            return Status(handle.DangerousGetHandle(), out int mode) ? KindOfMode(mode) : StoredFileKind.RegularFile;
+        }
+        finally
+        {
+            if (added)
+            {
+                handle.DangerousRelease();
+            }
+        }
+    }
+
+    /// <summary>What is at <paramref name="path"/> itself, a link not followed; null when nothing is there.</summary>
+    public static StoredFileKind? KindOfEntry(string path, out bool isLink)
+    {
+        isLink = false;
+        if (!LinkStatus(path, out int mode))
+        {
+            return null;
+        }
+
+        isLink = (mode & TypeMask) == TypeLink;
+        return KindOfMode(mode);
+    }
+
+    private static StoredFileKind KindOfMode(int mode) => (mode & TypeMask) switch
+    {
+        TypeRegular => StoredFileKind.RegularFile,
+        TypeDirectory => StoredFileKind.Directory,
+        _ => StoredFileKind.Other,
+    };
+
+    // The runtime's status call has one layout everywhere: flags, then the mode.
+    private static unsafe bool Status(nint fd, out int mode)
+    {
+        byte* status = stackalloc byte[256];
+        int result;
+        do
+        {
+            result = FileStatus(fd, status);
+        }
+        while (result < 0 && Marshal.GetLastPInvokeError() == Interrupted);
+        mode = result == 0 ? *(int*)(status + 4) : 0;
+        return result == 0;
+    }
+
+    private static unsafe bool LinkStatus(string path, out int mode)
+    {
+        byte* status = stackalloc byte[256];
+        int result = LinkFileStatus(path, status);
+        mode = result == 0 ? *(int*)(status + 4) : 0;
+        return result == 0;
+    }
+
+    /// <summary>Takes the exclusive advisory lock of an open file without waiting; false when another process holds it.</summary>
+    public static bool TryLock(SafeFileHandle handle, string path)
+    {
+        const int exclusiveLock = 2;
+        const int dontWait = 4;
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            while (true)
+            {
+                if (FileLock((int)handle.DangerousGetHandle(), exclusiveLock | dontWait) == 0)
+                {
+                    return true;
+                }
+
+                int error = Marshal.GetLastPInvokeError();
+                if (error == Interrupted)
+                {
+                    continue;
+                }
+
+                if (error == (OperatingSystem.IsMacOS() ? 35 : 11))
+                {
+                    return false;
+                }
+
+                throw new IOException($"Could not lock '{path}': {Marshal.GetPInvokeErrorMessage(error)}.");
+            }
+        }
+        finally
+        {
+            if (added)
+            {
+                handle.DangerousRelease();
+            }
+        }
+    }
 
     /// <summary>Opens a directory read-only, the way its entries can be synced.</summary>
     public static SafeFileHandle OpenDirectory(string path) => Open(path, ReadOnly | CloseOnExec);
@@ -113,6 +294,9 @@ internal static partial class UnixFiles
             {
                 AccessDenied => new UnauthorizedAccessException(message),
                 NotFound => new FileNotFoundException(message, path),
+                // A link where none may be followed, or a pipe that nobody reads.
+                _ when error == (OperatingSystem.IsMacOS() ? 62 : 40) => new SafeFileException(SafeFileProblem.Link, $"'{path}' is a symbolic link, which is not followed."),
+                NoSuchDeviceOrAddress => new SafeFileException(SafeFileProblem.NotRegular, $"'{path}' is not a regular file."),
                 _ => new IOException(message),
             };
         }
@@ -120,6 +304,18 @@ internal static partial class UnixFiles
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int OpenFile(string path, int flags);
+
+    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
+    private static unsafe partial int FileStatus(nint fd, byte* status);
+
+    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int LinkFileStatus(string path, byte* status);
+
+    [LibraryImport("libc", EntryPoint = "link", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakeLink(string existing, string created);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int FileLock(int fd, int operation);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int FileSync(int fd);

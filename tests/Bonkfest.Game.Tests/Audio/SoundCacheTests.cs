@@ -60,4 +60,68 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(rendered.Samples, again.Samples);
         Assert.Equal(bytes, File.ReadAllBytes(file));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1e30f)]
+    [InlineData(-1.5f)]
+    public void A_cached_clip_with_samples_out_of_range_is_rendered_again_and_replaced(float bad)
+    {
+        AudioClip rendered = Cached(_dir).Click;
+        string file = Path.Combine(_dir, "click.clip");
+        byte[] good = File.ReadAllBytes(file);
+        byte[] broken = (byte[])good.Clone();
+        BitConverter.GetBytes(bad).CopyTo(broken, broken.Length - 8);
+        File.WriteAllBytes(file, broken);
+
+        AudioClip again = Cached(_dir).Click;
+
+        Assert.Equal(rendered.Samples, again.Samples);
+        Assert.Equal(good, File.ReadAllBytes(file));
+    }
+
+    [Fact]
+    public async Task A_pipe_in_the_cache_is_never_waited_on()
+    {
+        Directory.CreateDirectory(_dir);
+        string fifo = Path.Combine(_dir, "click.clip");
+        using (System.Diagnostics.Process mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])!)
+        {
+            mkfifo.WaitForExit();
+        }
+
+        Task<AudioClip> loading = Task.Factory.StartNew(() => Cached(_dir).Click, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+        AudioClip loaded = await loading.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(new GameSounds().Click.Samples, loaded.Samples);
+    }
+
+    [Fact]
+    public void Nothing_is_written_through_links_in_the_cache()
+    {
+        string data = Path.Combine(_dir, "data");
+        string outside = Path.Combine(_dir, "outside");
+        Directory.CreateDirectory(Path.Combine(data, "cache"));
+        Directory.CreateDirectory(outside);
+        string victim = Path.Combine(outside, "victim");
+        File.WriteAllText(victim, "untouched");
+
+        // The old fixed temporary name, planted as a link to a file outside.
+        Directory.CreateDirectory(Path.Combine(data, "cache", "sounds"));
+        File.CreateSymbolicLink(Path.Combine(data, "cache", "sounds", "click.clip.tmp"), victim);
+        var sounds = new GameSounds();
+        sounds.UseCache(Path.Combine(data, "cache", "sounds"), data);
+        _ = sounds.Click;
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.True(File.Exists(Path.Combine(data, "cache", "sounds", "click.clip")));
+
+        // The cache folder itself a link out of the data directory: nothing is cached.
+        Directory.Delete(Path.Combine(data, "cache", "sounds"), recursive: true);
+        File.CreateSymbolicLink(Path.Combine(data, "cache", "sounds"), outside);
+        var linked = new GameSounds();
+        linked.UseCache(Path.Combine(data, "cache", "sounds"), data);
+        Assert.Equal(new GameSounds().Coin.Samples, linked.Coin.Samples);
+        Assert.Equal(["victim"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+    }
 }

@@ -97,6 +97,25 @@ public sealed class WalletTests
     }
 
     // A wallet on a fresh engine; records the stored balance at every notification.
+    [Theory]
+    [InlineData(-100f, 0f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(3.4e38f, Wallet.MaximumStoredBalance)]
+    [InlineData(10_000_001f, Wallet.MaximumStoredBalance)]
+    [InlineData(Wallet.MaximumStoredBalance, Wallet.MaximumStoredBalance)]
+    [InlineData(0f, 0f)]
+    [InlineData(12345.5f, 12345.5f)]
+    public void A_stored_balance_outside_the_sane_range_is_clamped_with_a_warning_and_stored_again(float stored, float kept)
+    {
+        using var w = new WalletFixture(stored);
+
+        Assert.Equal(kept, w.Wallet.GetBalance());
+        Assert.Equal(kept, w.Engine.Settings.GetFloat("walletBalance"));
+        Assert.Equal(kept, Assert.Single(w.Heard));
+        int warnings = w.Sink.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Stored wallet balance", StringComparison.Ordinal));
+        Assert.Equal(stored == kept ? 0 : 1, warnings);
+    }
+
     private sealed class WalletFixture : IDisposable
     {
         private readonly Wallet.OnBalanceChangedDelegate _listener;

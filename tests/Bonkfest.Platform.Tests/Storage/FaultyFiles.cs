@@ -33,10 +33,34 @@ internal sealed class FaultyFiles : IStorageFiles
         return _real.KindOf(path);
     }
 
-    public byte[] ReadAll(string path)
+    public StoredFileKind? EntryKindOf(string path, out bool isLink)
+    {
+        Enter(nameof(EntryKindOf), path);
+        return _real.EntryKindOf(path, out isLink);
+    }
+
+    public byte[] ReadAll(string path, long limit)
     {
         Enter(nameof(ReadAll), path);
-        return _real.ReadAll(path);
+        return _real.ReadAll(path, limit);
+    }
+
+    public FileStream OpenAppend(string path)
+    {
+        Enter(nameof(OpenAppend), path);
+        return _real.OpenAppend(path);
+    }
+
+    public FileStream OpenOutput(string path)
+    {
+        Enter(nameof(OpenOutput), path);
+        return _real.OpenOutput(path);
+    }
+
+    public FileStream? OpenLock(string path)
+    {
+        Enter(nameof(OpenLock), path);
+        return _real.OpenLock(path);
     }
 
     public FileStream CreateNew(string path)
