@@ -27,6 +27,9 @@ public sealed class PlayerUI : Component
     /// <summary>Most a tag grows with distance.</summary>
     public const float MaxGrowth = 3f;
 
+    /// <summary>Most a tag moves down from its place over its fighter, in tag heights, to make room.</summary>
+    public const float MaxDrop = 1.1f;
+
     /// <summary>How much of a tag shows when it has nowhere to go but over a nearer tag.</summary>
     public const float FadedAlpha = 0.3f;
 
@@ -267,8 +270,9 @@ public sealed class PlayerUI : Component
 
                 for (int side = 0; side < 2; side++)
                 {
+                    // Never so far below its own place that it reads as another fighter's.
                     float y = side == 0 ? other._y + other._halfH + halfH : other._y - other._halfH - halfH;
-                    if (y < low - 1e-4f || y > high + 1e-4f || !IsFree(i, x, y, halfW, halfH))
+                    if (y < low - 1e-4f || y > high + 1e-4f || y < y0 - (halfH * 2f * MaxDrop) || !IsFree(i, x, y, halfW, halfH))
                     {
                         continue;
                     }

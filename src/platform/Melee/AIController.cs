@@ -161,6 +161,9 @@ public class AIController : Component
         }
     }
 
+    /// <summary>Makes the next frame look for a target again, instead of after the rest of the scan interval.</summary>
+    protected void RescanNow() => _scanTimer = 0f;
+
     /// <summary>The valid target within reach with the lowest <see cref="TargetScore"/> (the nearest by default), or null.</summary>
     protected virtual Transform? FindTarget()
     {
