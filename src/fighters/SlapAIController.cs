@@ -1,5 +1,6 @@
 using Bonkfest;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Physics;
 using Bonkfest.Platform.Runtime;
 using Managers;
 
@@ -35,6 +36,15 @@ public class SlapAIController : AIController
     /// <summary>Running speed while pressing, as a share of the usual.</summary>
     public float pressSpeed = 1.5f;
 
+    /// <summary>Centre-to-centre distance from which a pressing opponent swings: a lunge, which reaches past a wall's edge.</summary>
+    public float pressReach = 1f;
+
+    /// <summary>
+    /// Seconds of pressing without a landed slap after which the opponent walks through the walls:
+    /// a player knocked through one can otherwise stand behind it out of reach for ever.
+    /// </summary>
+    public float throughWallsAfter = 4f;
+
     /// <summary>Longest wait before a swing while pressing, in seconds.</summary>
     public float pressSwingDelay = 0.15f;
 
@@ -43,6 +53,14 @@ public class SlapAIController : AIController
     private bool _haveBase;
     private float _baseDelayMin;
     private float _baseDelayMax;
+    private float _baseReach;
+    private double _pressSince;
+    private int _ownLayer = -1;
+
+    /// <summary>Layer of opponents that walk through the walls (to reach a player behind one).</summary>
+    public const string ThroughWallsLayer = "OpponentThroughWalls";
+
+    private const string WallLayer = "PlayerWallCollider";
 
     /// <summary>Whether the opponent is pressing the player now.</summary>
     public bool IsPressing => _pressing;
@@ -66,12 +84,14 @@ public class SlapAIController : AIController
         }
 
         Press(pressing);
+        ThroughWalls(pressing && Engine.Time.Time - _pressSince >= throughWallsAfter);
         base.OnUpdate();
     }
 
     public override void OnDeath()
     {
         Press(false);
+        ThroughWalls(false);
         base.OnDeath();
     }
 
@@ -124,10 +144,12 @@ public class SlapAIController : AIController
         {
             _baseDelayMin = MinAttackDelay;
             _baseDelayMax = MaxAttackDelay;
+            _baseReach = AttackDistance;
             _haveBase = true;
         }
 
         _pressing = on;
+        _pressSince = Engine.Time.Time;
         if (Motor is AIMotor motor)
         {
             motor.SpeedMultiplier = on ? pressSpeed : 1f;
@@ -135,9 +157,33 @@ public class SlapAIController : AIController
 
         MinAttackDelay = on ? Math.Min(_baseDelayMin, pressSwingDelay * 0.3f) : _baseDelayMin;
         MaxAttackDelay = on ? Math.Min(_baseDelayMax, pressSwingDelay) : _baseDelayMax;
+        AttackDistance = on ? Math.Max(_baseReach, pressReach) : _baseReach;
         if (on)
         {
             RescanNow();
+        }
+    }
+
+    private void ThroughWalls(bool on)
+    {
+        if (on == (_ownLayer >= 0))
+        {
+            return;
+        }
+
+        if (on)
+        {
+            int layer = Engine.Layers.Define(ThroughWallsLayer);
+            Engine.Service<PhysicsWorld>().IgnoreLayerCollision(ThroughWallsLayer, WallLayer);
+            _ownLayer = SceneObject.Layer;
+            SceneObject.Layer = layer;
+            StraightWhenStuck = true;
+        }
+        else
+        {
+            SceneObject.Layer = _ownLayer;
+            _ownLayer = -1;
+            StraightWhenStuck = false;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bonkfest.Content.Levels;
 using Bonkfest.DevTools.Autoplay;
+using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Runtime;
 using Managers;
 using Xunit.Abstractions;
@@ -12,15 +13,20 @@ public sealed class ProbeTests(ITestOutputHelper output)
     [Fact]
     public void Passive()
     {
-        using var g = new RealGame(1, seed: 1);
+        using var g = new RealGame(1, seed: 9);
         var o = new SceneObject(g.Engine, "Pilot");
         o.AddComponent<ScriptedPlayer>();
-        for (int i = 0; i < 60 * 8; i++)
+        double last = 0;
+        for (int i = 0; i < 60 * 120; i++)
         {
             g.Step();
-            if (i % 10 == 0)
+            int alive = g.Manager.playerList.Count(p => p.isAlive);
+            if (alive == 2 && i % 30 == 0 && g.Engine.Time.Time - g.Manager.lastSlapAt > 8)
             {
-                output.WriteLine($"{g.Seconds:F2} {GameManager.gameState} {g.Player.Transform.Position} axis {g.Engine.Input.MoveAxis} alive {g.Player.isAlive}");
+                var e = g.Enemies.First(p => p.isAlive);
+                var ai = e.GetComponent<SlapAIController>()!;
+                output.WriteLine($"{g.Seconds:F2} {GameManager.gameState} P {g.Player.Transform.Position} E {e.Transform.Position} {ai.State} press {ai.IsPressing} moving {e.GetComponent<AIMotor>()!.IsMoving} speed {e.GetComponent<AIMotor>()!.CurrentSpeed} grounded {e.GetComponent<AIMotor>()!.IsGrounded} kb {e.GetComponent<AIMotor>()!.IsKnockedBack} rag {e.GetComponent<AIMotor>()!.IsRagdolled}");
+                if (++last > 20) break;
             }
         }
     }
