@@ -45,7 +45,9 @@ public sealed class PlayerUI : Component
     private static readonly List<PlayerUI> s_shown = new();
     private static readonly List<PlayerUI> s_order = new();
     private static readonly Vector3[] s_keepOut = new Vector3[8];
-    private static readonly Comparison<PlayerUI> s_nearFirst = static (a, b) => a._depth.CompareTo(b._depth);
+    // The player's own tag first (it is never the one to give way), then nearest to the camera first.
+    private static readonly Comparison<PlayerUI> s_nearFirst = static (a, b) =>
+        a.cc is null == (b.cc is null) ? a._depth.CompareTo(b._depth) : a.cc is not null ? -1 : 1;
     private static readonly Predicate<PlayerUI> s_gone = static tag => tag.IsDestroyed;
 
     /// <summary>The fighter's record; taken from this object or the nearest parent with one before the first frame.</summary>
@@ -193,7 +195,8 @@ public sealed class PlayerUI : Component
     }
 
     /// <summary>
-    /// Places every shown tag of the engine for this frame, nearest to the camera first. A tag grows
+    /// Places every shown tag of the engine for this frame, the player's first and then nearest to
+    /// the camera first. A tag grows
     /// with its distance from the camera, so its text stays readable; it is kept inside the screen
     /// and below the HUD pieces showing over the fight (see <see cref="KeepOutOfHud"/>); one that
     /// would cover a nearer tag moves above or below it, to whichever free place is closest, and

@@ -55,11 +55,13 @@ public static class GameScene
         orbit.PointMargin = 0.88f;
         orbit.MaxDistance = MaxFightDistance;
         orbit.ZoomOutSpeed = 3f;
-        orbit.ZoomInSpeed = 1.2f;
-        orbit.ZoomSlack = 1.2f;
-        orbit.ZoomInDelay = 1.5f;
+        orbit.ZoomOutSlack = 0.6f;
+        orbit.ZoomInSpeed = 0.8f;
+        orbit.ZoomSlack = 2f;
+        orbit.ZoomInDelay = 4f;
         orbit.Aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
         orbit.ObstacleMask = 1 << engine.Layers.Define(LevelBuilder.WallLayer);
+        orbit.ObstacleIgnoreNear = 2.5f;
         orbit.MinFocusHeight = -1f;
         rig.AddComponent<FightFraming>();
         var cameraObject = new SceneObject(engine, "Main Camera", rig.Transform) { Tag = "MainCamera" };

@@ -31,6 +31,7 @@ public class OrbitCamera : Component
     private float _frameDistance;
     private float _zoomInWait;
     private bool _zoomingIn;
+    private bool _zoomingOut;
     private float _lean;
     private float _shakeStrength;
     private float _shakeLeft;
@@ -91,6 +92,9 @@ public class OrbitCamera : Component
     /// </summary>
     public float ZoomSlack { get; set; }
 
+    /// <summary>How far the group may outgrow the view, in units of distance, before the framing backs off (it then backs off all the way).</summary>
+    public float ZoomOutSlack { get; set; }
+
     /// <summary>Seconds the group must have fitted closer (by <see cref="ZoomSlack"/>) before the framing closes in.</summary>
     public float ZoomInDelay { get; set; }
 
@@ -123,6 +127,12 @@ public class OrbitCamera : Component
 
     /// <summary>Layers of the scenery the camera must not enter (0: none).</summary>
     public int ObstacleMask { get; set; }
+
+    /// <summary>
+    /// Length of the sight line next to the look-at point where scenery does not pull the camera in:
+    /// a low wall beside the target is looked over, not zoomed through.
+    /// </summary>
+    public float ObstacleIgnoreNear { get; set; }
 
     /// <summary>Radius of the sphere swept from the look-at point towards the camera.</summary>
     public float ObstacleRadius { get; set; } = 0.2f;
@@ -283,11 +293,28 @@ public class OrbitCamera : Component
     {
         float now = MathF.Max(_distance, _frameDistance);
         fit = MathF.Max(fit, _distance);
-        if (fit > now + 1e-3f)
+        float most = MathF.Max(_distance, MaxDistance);
+        if (now > most)
+        {
+            // Farther than allowed (the limit was lowered): back within it without waiting.
+            _zoomingIn = false;
+            _zoomingOut = false;
+            _frameDistance = MathF.Max(most, now - (MathF.Max(ZoomInSpeed, ZoomOutSpeed) * dt));
+            return;
+        }
+        _zoomingOut = fit > now + 1e-3f && (_zoomingOut || fit > now + ZoomOutSlack);
+        if (_zoomingOut)
         {
             _zoomingIn = false;
             _zoomInWait = 0f;
-            _frameDistance = now + MathF.Min((fit - now) * k, ZoomOutSpeed * dt);
+            _frameDistance = now + MathF.Min(MathF.Max((fit - now) * k, MathF.Min(fit - now, 0.02f)), ZoomOutSpeed * dt);
+            return;
+        }
+
+        if (fit > now)
+        {
+            _zoomInWait = 0f;
+            _frameDistance = now;
             return;
         }
 
@@ -500,13 +527,14 @@ public class OrbitCamera : Component
         Quaternion look = Euler.FromEuler(_pitch, _yaw, 0f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, look);
         float distance = MathF.Max(_distance, _frameDistance);
-        if (ObstacleMask != 0 && distance > 0f && Engine.FindService<PhysicsWorld>() is PhysicsWorld physics
-            && physics.SphereCast(_focus, ObstacleRadius, -forward, out RaycastHit hit, distance, ObstacleMask, includeTriggers: false)
+        float near = Math.Clamp(ObstacleIgnoreNear, 0f, distance);
+        if (ObstacleMask != 0 && distance > near && Engine.FindService<PhysicsWorld>() is PhysicsWorld physics
+            && physics.SphereCast(_focus - (forward * near), ObstacleRadius, -forward, out RaycastHit hit, distance - near, ObstacleMask, includeTriggers: false)
             && hit.Distance > 0f)
         {
             // A hit at the very start means the look-at point itself is inside the scenery, where
             // pulling in would not help.
-            distance = MathF.Max(0.5f, hit.Distance);
+            distance = MathF.Max(0.5f, near + hit.Distance);
         }
 
         CurrentDistance = distance;
