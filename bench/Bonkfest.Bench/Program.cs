@@ -15,12 +15,27 @@ if (HeadlessModes.TryRun(args))
 
 if (args.Length > 0 && args[0] == "tuning")
 {
-    // dotnet run -c Release --project bench/Bonkfest.Bench -- tuning [-v] [seeds] [level ...]
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- tuning [-v] [--out FILE] [seeds] [level ...]
     bool verbose = args.Contains("-v");
-    string[] rest = args.Skip(1).Where(static a => a != "-v").ToArray();
-    int seeds = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
-    int[] levels = rest.Length > 1 ? rest[1..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [1, 2, 5, 10];
-    MatchTuning.Run(levels, seeds, verbose);
+    int outAt = Array.IndexOf(args, "--out");
+    string? outFile = outAt > 0 && outAt + 1 < args.Length ? args[outAt + 1] : null;
+    string[] rest = args.Skip(1).Where((a, i) => a != "-v" && a != "--out" && (outAt < 0 || i + 1 != outAt + 1)).ToArray();
+    if (!TryNumbers(rest, out int[] numbers) || numbers.Any(static n => n < 1))
+    {
+        Console.Error.WriteLine("tuning: seeds and levels are whole numbers from 1, as in: tuning [-v] [--out FILE] [seeds] [level ...]");
+        return 2;
+    }
+
+    int seeds = numbers.Length > 0 ? numbers[0] : 10;
+    int[] levels = numbers.Length > 1 ? numbers[1..] : [1, 2, 3, 5, 9, 10];
+    MatchTuning.Run(levels, seeds, verbose, outFile);
+    return 0;
+}
+
+if (args.Length == 4 && args[0] == "tuning-one")
+{
+    // One level and kind of player for the tuning run above, which starts it.
+    MatchTuning.RunOne(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Enum.Parse<Pilot>(args[2]), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
     return 0;
 }
 
@@ -189,4 +204,18 @@ static double MeasureRaw(int n)
     watch.Stop();
     world.Dispose();
     return watch.Elapsed.TotalMilliseconds / Frames;
+}
+
+static bool TryNumbers(string[] words, out int[] numbers)
+{
+    numbers = new int[words.Length];
+    for (int i = 0; i < words.Length; i++)
+    {
+        if (!int.TryParse(words[i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out numbers[i]))
+        {
+            return false;
+        }
+    }
+
+    return true;
 }

@@ -21,7 +21,7 @@ internal static class Soak
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak for {duration.TotalMinutes:0.#} min, seed {seed}, data in {data}"));
 
         // One match first, so that the memory at start counts what every match needs anyway.
-        MatchTuning.Play(1, seed, log: log, dataDirectory: data);
+        MatchTuning.Play(1, seed, Pilot.Active, log: log, dataDirectory: data);
         long startBytes = ManagedBytes();
         Console.WriteLine($"memory at start: {startBytes / 1024.0 / 1024.0:F1} MiB");
 
@@ -31,7 +31,7 @@ internal static class Soak
         TimeSpan nextReport = TimeSpan.FromMinutes(1);
         while (clock.Elapsed < duration)
         {
-            (bool won, _, _, _, _) = MatchTuning.Play(1 + random.Next(20), random.Next(), log: log, dataDirectory: data);
+            bool won = MatchTuning.Play(1 + random.Next(20), random.Next(), Pilot.Active, log: log, dataDirectory: data).Won;
             matches++;
             wins += won ? 1 : 0;
             if (clock.Elapsed >= nextReport)

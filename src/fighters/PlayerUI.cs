@@ -25,17 +25,29 @@ public sealed class PlayerUI : Component
     public const float ReadableDistance = 14f;
 
     /// <summary>Most a tag grows with distance.</summary>
-    public const float MaxGrowth = 1.7f;
+    public const float MaxGrowth = 3f;
+
+    /// <summary>Most a tag moves down from its place over its fighter, in tag heights, to make room.</summary>
+    public const float MaxDrop = 1.1f;
+
+    /// <summary>How much of a tag shows when it has nowhere to go but over a nearer tag.</summary>
+    public const float FadedAlpha = 0.3f;
+
+    /// <summary>Share of the half view, from the middle, inside which tags are kept.</summary>
+    public const float ScreenInset = 0.98f;
+
+    /// <summary>Room left between a tag and the HUD piece above it, as a share of the half view.</summary>
+    public const float HudGap = 0.01f;
 
     /// <summary>Size of the tag's readable part (name and bar) in canvas units.</summary>
     public static readonly Vector2 TagSize = new(220f, 80f);
 
-    /// <summary>Highest point of the view, from its middle (1 is the top edge), that a lifted tag may reach: the HUD badges sit above.</summary>
-    public const float HighestTag = 0.78f;
-
     private static readonly List<PlayerUI> s_shown = new();
     private static readonly List<PlayerUI> s_order = new();
-    private static readonly Comparison<PlayerUI> s_nearFirst = static (a, b) => a._depth.CompareTo(b._depth);
+    private static readonly Vector3[] s_keepOut = new Vector3[8];
+    // The player's own tag first (it is never the one to give way), then nearest to the camera first.
+    private static readonly Comparison<PlayerUI> s_nearFirst = static (a, b) =>
+        a.cc is null == (b.cc is null) ? a._depth.CompareTo(b._depth) : a.cc is not null ? -1 : 1;
     private static readonly Predicate<PlayerUI> s_gone = static tag => tag.IsDestroyed;
 
     /// <summary>The fighter's record; taken from this object or the nearest parent with one before the first frame.</summary>
@@ -70,14 +82,21 @@ public sealed class PlayerUI : Component
     private long _laidOutFrame = -1;
     private Vector3 _base;
     private float _depth;
-    private float _lift;
+    private Vector3 _offset;
     private float _growth = 1f;
+    private float _x;
+    private float _y;
+    private float _halfW;
+    private float _halfH;
+    private bool _faded;
+    private CanvasGroup? _fade;
 
     protected override void OnStart()
     {
         ps = GetComponentInParent<PlayerStats>();
         _height = Transform.LocalPosition.Y;
         _scale = Transform.LocalScale;
+        _fade = GetComponent<CanvasGroup>();
         _onDamage ??= OnReceiveDamage;
         if (cc is not null)
         {
@@ -165,16 +184,23 @@ public sealed class PlayerUI : Component
                     LayOut(Engine, main.Transform);
                 }
 
-                Transform.Position += new Vector3(0f, _lift, 0f);
+                Transform.Position += _offset;
                 Transform.LocalScale = _scale * _growth;
+                if (_fade is not null)
+                {
+                    _fade.Alpha = _faded ? FadedAlpha : 1f;
+                }
             }
         }
     }
 
     /// <summary>
-    /// Places every shown tag of the engine for this frame, nearest to the camera first: a tag grows
-    /// with its distance from the camera, and one that would cover a nearer tag on screen is lifted
-    /// above it (never above <see cref="HighestTag"/>), so bunched fighters keep readable names.
+    /// Places every shown tag of the engine for this frame, the player's first and then nearest to
+    /// the camera first. A tag grows
+    /// with its distance from the camera, so its text stays readable; it is kept inside the screen
+    /// and below the HUD pieces showing over the fight (see <see cref="KeepOutOfHud"/>); one that
+    /// would cover a nearer tag moves above or below it, to whichever free place is closest, and
+    /// when there is none it fades, so the nearer tag stays readable.
     /// </summary>
     private static void LayOut(Engine engine, Transform camera)
     {
@@ -182,10 +208,11 @@ public sealed class PlayerUI : Component
         Vector3 forward = camera.Forward;
         Vector3 right = camera.Right;
         Vector3 up = camera.Up;
-        float upPerLift = MathF.Max(0.2f, Vector3.Dot(Vector3.UnitY, up));
         Camera? cam = camera.SceneObject.GetComponent<Camera>();
         float tanV = MathF.Tan((cam?.FieldOfView ?? 60f) * MathF.PI / 360f);
+        float tanH = tanV * engine.Screen.Width / MathF.Max(1f, engine.Screen.Height);
         long frame = engine.Time.FrameCount;
+        int keepOuts = KeepOutOfHud(tanH, tanV);
 
         // A tag whose engine was disposed never heard that it was gone.
         s_shown.RemoveAll(s_gone);
@@ -201,7 +228,8 @@ public sealed class PlayerUI : Component
             tag._base = fighter.Position + new Vector3(0f, tag._height, 0f);
             tag._depth = MathF.Max(0.1f, Vector3.Dot(tag._base - eye, forward));
             tag._growth = Math.Clamp(tag._depth / ReadableDistance, 1f, MaxGrowth);
-            tag._lift = 0f;
+            tag._offset = Vector3.Zero;
+            tag._faded = false;
             s_order.Add(tag);
         }
 
@@ -210,46 +238,119 @@ public sealed class PlayerUI : Component
         {
             PlayerUI tag = s_order[i];
             Vector3 d = tag._base - eye;
-            float x = Vector3.Dot(d, right) / tag._depth;
+            float x0 = Vector3.Dot(d, right) / tag._depth;
+            float y0 = Vector3.Dot(d, up) / tag._depth;
             float halfW = TagSize.X * 0.5f * tag._scale.X * tag._growth / tag._depth;
             float halfH = TagSize.Y * 0.5f * tag._scale.Y * tag._growth / tag._depth;
-            float y = Vector3.Dot(d, up) / tag._depth;
 
-            // Nearer tags are placed already; climb past each one this tag would cover.
-            for (int pass = 0; pass < s_order.Count; pass++)
+            // Inside the screen sideways, and under whatever HUD piece it would reach into.
+            float sideRoom = MathF.Max(0f, (tanH * ScreenInset) - halfW);
+            float x = Math.Clamp(x0, -sideRoom, sideRoom);
+            float ceiling = tanV * ScreenInset;
+            for (int k = 0; k < keepOuts; k++)
             {
-                bool moved = false;
-                for (int j = 0; j < i; j++)
+                if (x + halfW > s_keepOut[k].X && x - halfW < s_keepOut[k].Z)
                 {
-                    PlayerUI other = s_order[j];
-                    Vector3 od = other._base + new Vector3(0f, other._lift, 0f) - eye;
-                    float ox = Vector3.Dot(od, right) / other._depth;
-                    float oy = Vector3.Dot(od, up) / other._depth;
-                    float oHalfW = TagSize.X * 0.5f * other._scale.X * other._growth / other._depth;
-                    float oHalfH = TagSize.Y * 0.5f * other._scale.Y * other._growth / other._depth;
-                    float ty = y + (tag._lift * upPerLift / tag._depth);
-                    if (MathF.Abs(ox - x) < halfW + oHalfW && MathF.Abs(oy - ty) < halfH + oHalfH)
+                    ceiling = MathF.Min(ceiling, s_keepOut[k].Y);
+                }
+            }
+
+            float floor = -tanV * ScreenInset;
+            float high = ceiling - halfH;
+            float low = MathF.Min(high, floor + halfH);
+            float natural = Math.Clamp(y0, low, high);
+
+            // The free place nearest its own: where it is, or just above or below a nearer tag.
+            float best = natural;
+            bool free = IsFree(i, x, natural, halfW, halfH);
+            for (int j = 0; j < i && !free; j++)
+            {
+                PlayerUI other = s_order[j];
+                if (other._faded)
+                {
+                    continue;
+                }
+
+                for (int side = 0; side < 2; side++)
+                {
+                    // Never so far below its own place that it reads as another fighter's.
+                    float y = side == 0 ? other._y + other._halfH + halfH : other._y - other._halfH - halfH;
+                    if (y < low - 1e-4f || y > high + 1e-4f || y < y0 - (halfH * 2f * MaxDrop) || !IsFree(i, x, y, halfW, halfH))
                     {
-                        float climb = (oy + oHalfH + halfH) - ty;
-                        tag._lift += climb * tag._depth / upPerLift;
-                        moved = true;
+                        continue;
+                    }
+
+                    if (!free || MathF.Abs(y - natural) < MathF.Abs(best - natural))
+                    {
+                        best = y;
+                        free = true;
                     }
                 }
-
-                if (!moved)
-                {
-                    break;
-                }
             }
 
-            // Never into the HUD: the lift stops where the tag's top meets the highest line.
-            float top = tanV * HighestTag;
-            float liftedTop = y + (tag._lift * upPerLift / tag._depth) + halfH;
-            if (tag._lift > 0f && liftedTop > top)
+            tag._faded = !free;
+            tag._x = x;
+            tag._y = best;
+            tag._halfW = halfW;
+            tag._halfH = halfH;
+            tag._offset = (right * ((x - x0) * tag._depth)) + (up * ((best - y0) * tag._depth));
+        }
+    }
+
+    // Whether a tag of the given half size at (x, y) covers none of the nearer tags placed so far.
+    private static bool IsFree(int count, float x, float y, float halfW, float halfH)
+    {
+        for (int j = 0; j < count; j++)
+        {
+            PlayerUI other = s_order[j];
+            if (!other._faded && MathF.Abs(other._x - x) < halfW + other._halfW - 1e-4f && MathF.Abs(other._y - y) < halfH + other._halfH - 1e-4f)
             {
-                tag._lift = MathF.Max(0f, tag._lift - ((liftedTop - top) * tag._depth / upPerLift));
+                return false;
             }
         }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The HUD pieces showing over the fight (the gameplay canvas's pills and power-up bar), as
+    /// (left, bottom, right) in the camera's view slopes, in <see cref="s_keepOut"/>; returns how many.
+    /// </summary>
+    private static int KeepOutOfHud(float tanH, float tanV)
+    {
+        UIManager? ui = UIManager.Instance;
+        SceneObject? hud = ui != null ? ui.gameplayCanvas : null;
+        if (hud is null || !hud.ActiveInHierarchy)
+        {
+            return 0;
+        }
+
+        int n = 0;
+        Transform root = hud.Transform;
+        for (int i = 0; i < root.ChildCount && n < s_keepOut.Length; i++)
+        {
+            SceneObject piece = root.GetChild(i).SceneObject;
+            RectTransform? rt = piece.ActiveInHierarchy ? piece.GetComponent<RectTransform>() : null;
+            Canvas? canvas = rt?.Canvas;
+            if (rt is null || canvas is null)
+            {
+                continue;
+            }
+
+            Vector2 size = canvas.Rect.Rect.Size;
+            if (!(size.X > 0f && size.Y > 0f))
+            {
+                continue;
+            }
+
+            UiRect r = rt.CanvasBounds;
+            float left = ((r.Min.X / size.X * 2f) - 1f) * tanH;
+            float rightEdge = ((r.Max.X / size.X * 2f) - 1f) * tanH;
+            float bottom = ((r.Min.Y / size.Y * 2f) - 1f) * tanV;
+            s_keepOut[n++] = new Vector3(left, bottom - (tanV * HudGap), rightEdge);
+        }
+
+        return n;
     }
 
     private void SetPlayerUI()

@@ -12,6 +12,12 @@ public sealed partial class GameManager
     /// <summary>Records a landed slap: who slapped, haptics when the player is involved, and lets a slapped player fly through the walls.</summary>
     public void OnSlapAction(PlayerStats slapper, PlayerStats slapped)
     {
+        lastSlapAt = Engine.Time.Time;
+        if (ReferenceEquals(slapper, _myPlayerStats))
+        {
+            playerSlapAt = lastSlapAt;
+        }
+
         string? slapperName = slapper.playerDetails?.nickname;
         string? slappedName = slapped.playerDetails?.nickname;
         slapped.lastSlapFrom = slapperName;

@@ -63,6 +63,12 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
     private string[] _aliveLines = [];
     private string[] _standingTexts = [];
     private PlayerStats? _myPlayerStats;
+
+    /// <summary>Game time of the last slap that landed, by anyone (negative infinity before the first): how long the fight has been quiet.</summary>
+    public double lastSlapAt = double.NegativeInfinity;
+
+    /// <summary>Game time of the last slap the player landed: how long the player has held back.</summary>
+    public double playerSlapAt = double.NegativeInfinity;
     private bool _matchWon;
     private int _createdAtLoad;
     private Action<int>? _sceneLoadedHandler;

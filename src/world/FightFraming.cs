@@ -1,4 +1,6 @@
+using System.Numerics;
 using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Physics;
 using Bonkfest.Platform.Runtime;
 using Controllers;
 using Managers;
@@ -6,9 +8,13 @@ using Managers;
 namespace Bonkfest.World;
 
 /// <summary>
-/// Tells the orbit camera on its object whom to keep in view: every fighter still in the match,
-/// a fighter just knocked out for a moment while it flies (not once it has dropped below the
-/// arena), and before the opponents arrive the spots where they will stand.
+/// Tells the orbit camera on its object what to keep in view. The framed fighters (the people
+/// playing: today the player) are held in the lower part of the view with the ground's edge around
+/// each of them, so a drop close by is always seen. Opponents near a framed fighter join the
+/// framing (with some give, so one walking in and out of range does not pump the zoom); a
+/// knocked-out fighter is kept for a moment while it flies; before the opponents arrive the spots
+/// where they will stand are framed. The camera backs off no farther than keeps fighters and tags
+/// readable, so far opponents may be out of view.
 /// </summary>
 public sealed class FightFraming : Component
 {
@@ -24,11 +30,36 @@ public sealed class FightFraming : Component
     /// <summary>Lowest the fighters may show in the match: the bottom strip is left to the hint and the finger.</summary>
     public float matchMarginBottom = 0.5f;
 
+    /// <summary>How far around a framed fighter the ground's edge is looked for and kept in view.</summary>
+    public float edgeRadius = 3f;
+
+    /// <summary>An opponent this close to a framed fighter joins the framing...</summary>
+    public float joinDistance = 4.5f;
+
+    /// <summary>... and leaves it again only beyond this distance.</summary>
+    public float leaveDistance = 6f;
+
+    /// <summary>Widest spread across the view, and along it, of what is framed: opponents that would spread it more are left out.</summary>
+    public float maxSpread = 7f;
+
+    /// <summary>
+    /// The fighters the view is about: the player today, every person playing in a party. Empty:
+    /// the match manager's player is framed.
+    /// </summary>
+    public readonly List<PlayerStats> framedFighters = new();
+
     private const int MaxRoster = 32;
+    private const int EdgeDirections = 16;
+    private const int EdgeSteps = 6;
 
     private readonly double[] _outSince = new double[MaxRoster];
+    private readonly bool[] _near = new bool[MaxRoster];
     private readonly PlayerStats?[] _seen = new PlayerStats?[MaxRoster];
+    private readonly List<PlayerStats> _humans = new();
     private OrbitCamera? _orbit;
+
+    /// <summary>Ground points at the edge near the framed fighters found this frame (what the camera keeps in view).</summary>
+    public IReadOnlyList<Vector3> EdgePoints => (IReadOnlyList<Vector3>?)_orbit?.FramedPoints ?? Array.Empty<Vector3>();
 
     protected override void OnUpdate()
     {
@@ -40,10 +71,48 @@ public sealed class FightFraming : Component
 
         List<Transform> framed = _orbit.Framed;
         framed.Clear();
+        _orbit.Anchors.Clear();
+        _orbit.FramedPoints.Clear();
         GameManager? manager = GameManager.Instance;
         if (manager == null)
         {
             return;
+        }
+
+        _humans.Clear();
+        if (framedFighters.Count > 0)
+        {
+            foreach (PlayerStats f in framedFighters)
+            {
+                if (f != null)
+                {
+                    _humans.Add(f);
+                }
+            }
+        }
+        else if (manager.playerList.Count > 0 && manager.playerList[0] != null)
+        {
+            _humans.Add(manager.playerList[0]);
+        }
+
+        // The framed fighters themselves, and the edge around those still standing.
+        Vector3 min = new(float.PositiveInfinity);
+        Vector3 max = new(float.NegativeInfinity);
+        Vector3 right = Flat(_orbit.Transform.Right);
+        Vector3 along = new(-right.Z, 0f, right.X);
+        foreach (PlayerStats h in _humans)
+        {
+            if (!h.isAlive && h.Transform.Position.Y < lowestFramed)
+            {
+                continue;
+            }
+
+            _orbit.Anchors.Add(h.Transform);
+            Spread(h.Transform.Position, right, along, ref min, ref max);
+            if (h.isAlive)
+            {
+                AddEdges(h.Transform.Position, right, along, ref min, ref max);
+            }
         }
 
         double now = Engine.Time.Time;
@@ -61,12 +130,26 @@ public sealed class FightFraming : Component
             {
                 _seen[i] = stats;
                 _outSince[i] = double.NaN;
+                _near[i] = false;
             }
 
+            if (_humans.Contains(stats))
+            {
+                continue;
+            }
+
+            Vector3 p = stats.Transform.Position;
+            float near = NearestHuman(p);
+            _near[i] = near < (_near[i] ? leaveDistance : joinDistance);
             if (stats.isAlive)
             {
                 _outSince[i] = double.NaN;
-                framed.Add(stats.Transform);
+                if (_near[i] && Fits(p, right, along, min, max))
+                {
+                    Spread(p, right, along, ref min, ref max);
+                    framed.Add(stats.Transform);
+                }
+
                 continue;
             }
 
@@ -75,7 +158,7 @@ public sealed class FightFraming : Component
                 _outSince[i] = now;
             }
 
-            if (now - _outSince[i] < outHold && stats.Transform.Position.Y > lowestFramed)
+            if (_near[i] && now - _outSince[i] < outHold && p.Y > lowestFramed)
             {
                 framed.Add(stats.Transform);
             }
@@ -90,12 +173,107 @@ public sealed class FightFraming : Component
             {
                 foreach (Transform spot in level.enemyPlayersSpots)
                 {
-                    if (spot is not null)
+                    if (spot is not null && Fits(spot.Position, right, along, min, max))
                     {
+                        Spread(spot.Position, right, along, ref min, ref max);
                         framed.Add(spot);
                     }
                 }
             }
         }
+    }
+
+    private float NearestHuman(Vector3 p)
+    {
+        float best = float.PositiveInfinity;
+        foreach (PlayerStats h in _humans)
+        {
+            if (h.isAlive)
+            {
+                Vector3 d = p - h.Transform.Position;
+                best = MathF.Min(best, MathF.Sqrt((d.X * d.X) + (d.Z * d.Z)));
+            }
+        }
+
+        return best;
+    }
+
+    // Walks out from the fighter in several directions and keeps the last point with ground under
+    // it wherever the ground ends within the edge radius.
+    private void AddEdges(Vector3 at, Vector3 right, Vector3 along, ref Vector3 min, ref Vector3 max)
+    {
+        PhysicsWorld? physics = Engine.FindService<PhysicsWorld>();
+        if (physics is null || !HasGround(physics, at))
+        {
+            return;
+        }
+
+        float step = edgeRadius / EdgeSteps;
+        for (int d = 0; d < EdgeDirections; d++)
+        {
+            float a = MathF.Tau * d / EdgeDirections;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            float inside = 0f;
+            float outside = -1f;
+            for (int s = 1; s <= EdgeSteps; s++)
+            {
+                if (!HasGround(physics, at + (dir * (s * step))))
+                {
+                    outside = s * step;
+                    break;
+                }
+
+                inside = s * step;
+            }
+
+            if (outside < 0f)
+            {
+                continue;
+            }
+
+            // Narrow the edge down between the last point on the ground and the first beyond it.
+            for (int k = 0; k < 3; k++)
+            {
+                float mid = (inside + outside) * 0.5f;
+                if (HasGround(physics, at + (dir * mid)))
+                {
+                    inside = mid;
+                }
+                else
+                {
+                    outside = mid;
+                }
+            }
+
+            Vector3 edge = at + (dir * inside);
+            edge.Y = 0f;
+            _orbit!.FramedPoints.Add(edge);
+            Spread(edge, right, along, ref min, ref max);
+        }
+    }
+
+    private static bool HasGround(PhysicsWorld physics, Vector3 p) =>
+        physics.Raycast(new Vector3(p.X, 0.6f, p.Z), -Vector3.UnitY, out _, 1.6f, PhysicsWorld.AllLayers, includeTriggers: false);
+
+    private bool Fits(Vector3 p, Vector3 right, Vector3 along, Vector3 min, Vector3 max)
+    {
+        Vector3 lo = min;
+        Vector3 hi = max;
+        Spread(p, right, along, ref lo, ref hi);
+        return hi.X - lo.X <= maxSpread && hi.Z - lo.Z <= maxSpread;
+    }
+
+    // Grows the box (across the view in X, along it in Z) by a point.
+    private static void Spread(Vector3 p, Vector3 right, Vector3 along, ref Vector3 min, ref Vector3 max)
+    {
+        var q = new Vector3(Vector3.Dot(p, right), 0f, Vector3.Dot(p, along));
+        min = Vector3.Min(min, q);
+        max = Vector3.Max(max, q);
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        var f = new Vector3(v.X, 0f, v.Z);
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitX;
     }
 }

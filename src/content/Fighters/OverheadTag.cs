@@ -23,6 +23,9 @@ public static class OverheadTag
         canvas.FaceCamera = true;
         canvas.Rect.SizeDelta = new Vector2(240f, 90f);
 
+        // Fades the tag when it has nowhere to go but over a nearer fighter's.
+        tag.AddComponent<CanvasGroup>();
+
         SceneObject wrapper = UiKit.Fill(engine, "wrapper", tag.Transform);
         wrapper.SetActive(false);
 

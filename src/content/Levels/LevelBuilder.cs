@@ -18,6 +18,12 @@ public static class LevelBuilder
 {
     public const string WallLayer = "PlayerWallCollider";
 
+    /// <summary>Width of the bright strip along the ground's edges, where the drop begins.</summary>
+    public const float RimWidth = 0.16f;
+
+    /// <summary>The rim's colour: bright on every level's ground.</summary>
+    public static readonly Color RimColor = Color.Hex("#FFF7C2");
+
     /// <summary>How far the walkable area stays clear of walls: about a fighter's radius.</summary>
     public const float WalkMargin = 0.35f;
 
@@ -28,6 +34,8 @@ public static class LevelBuilder
         var accent = new Material($"{layout.Name}Accent", theme.Accent);
         var wall = new Material($"{layout.Name}Wall", theme.Wall.WithAlpha(0.85f), ShaderKind.Translucent);
         var decoration = new Material($"{layout.Name}Decoration", theme.Decoration);
+        var rim = new Material($"{layout.Name}Rim", RimColor);
+        LevelPiece[] rims = Rims(layout).ToArray();
 
         return new ObjectTemplate(layout.Name, engine =>
         {
@@ -45,6 +53,7 @@ public static class LevelBuilder
             AddPieces(engine, root, "Walls", layout.Walls, LevelPieceKind.Wall, _ => wall, "Untagged", wallLayer, addPhysics);
             AddPieces(engine, root, "KillVolumes", layout.KillVolumes, LevelPieceKind.KillVolume, null, "Untagged", 0, addPhysics);
             AddPieces(engine, root, "Decorations", layout.Decorations, LevelPieceKind.Decoration, _ => decoration, "Untagged", 0, addPhysics);
+            AddPieces(engine, root, "Rims", rims, LevelPieceKind.Decoration, _ => rim, "Untagged", 0, null);
 
             AddWalkableSurface(root, layout);
 
@@ -74,6 +83,72 @@ public static class LevelBuilder
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// Strips along every stretch of the ground's outline past which there is no more ground: the
+    /// edges a fighter falls off. Seams where pieces meet (bridges, ring segments, the cross) get none.
+    /// </summary>
+    public static List<LevelPiece> Rims(LevelLayout layout)
+    {
+        var rims = new List<LevelPiece>();
+        foreach (LevelPiece piece in layout.Ground)
+        {
+            float top = piece.Center.Y + (piece.Size.Y * 0.5f);
+            if (piece.Shape == PrimitiveShape.Cylinder)
+            {
+                float r = piece.Size.X * 0.5f;
+                int n = Math.Max(12, (int)MathF.Ceiling(MathF.Tau * r / 0.8f));
+                for (int i = 0; i < n; i++)
+                {
+                    float a = MathF.Tau * (i + 0.5f) / n;
+                    var outward = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+                    Vector3 edge = piece.Center + (outward * r);
+                    float chord = 2f * r * MathF.Sin(MathF.PI / n) * 1.08f;
+                    AddRim(rims, layout, piece, edge, outward, chord, top);
+                }
+
+                continue;
+            }
+
+            // A box's four sides, each cut into pieces about a unit long.
+            Quaternion turn = piece.Rotation;
+            for (int side = 0; side < 4; side++)
+            {
+                bool alongX = side < 2;
+                float sign = side % 2 == 0 ? 1f : -1f;
+                Vector3 normal = Vector3.Transform(alongX ? new Vector3(0f, 0f, sign) : new Vector3(sign, 0f, 0f), turn);
+                Vector3 tangent = Vector3.Transform(alongX ? Vector3.UnitX : Vector3.UnitZ, turn);
+                float length = alongX ? piece.Size.X : piece.Size.Z;
+                float reach = (alongX ? piece.Size.Z : piece.Size.X) * 0.5f;
+                int n = Math.Max(1, (int)MathF.Ceiling(length / 1f));
+                for (int i = 0; i < n; i++)
+                {
+                    float t = ((i + 0.5f) / n - 0.5f) * length;
+                    Vector3 edge = piece.Center + (normal * reach) + (tangent * t);
+                    AddRim(rims, layout, piece, edge, normal, length / n, top);
+                }
+            }
+        }
+
+        return rims;
+    }
+
+    private static void AddRim(List<LevelPiece> rims, LevelLayout layout, LevelPiece piece, Vector3 edge, Vector3 outward, float length, float top)
+    {
+        Vector3 beyond = edge + (outward * 0.2f);
+        foreach (LevelPiece other in layout.Ground)
+        {
+            if (!ReferenceEquals(other, piece) && other.CoversXZ(beyond))
+            {
+                return;
+            }
+        }
+
+        Vector3 centre = edge - (outward * (RimWidth * 0.5f));
+        centre.Y = top + 0.012f;
+        float yaw = MathF.Atan2(outward.X, outward.Z) * 180f / MathF.PI;
+        rims.Add(new LevelPiece($"Rim{rims.Count}", PrimitiveShape.Box, centre, new Vector3(length, 0.03f, RimWidth), yaw));
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level01_Square",
             At(0f, -4.5f),
-            [At(-4f, 3.5f), At(0f, 5f), At(4f, 3.5f), At(-5f, -0.5f), At(5f, -0.5f), At(0f, 1.5f)],
+            [At(-4f, 3.5f), At(0f, 4.2f), At(4f, 3.5f), At(-5f, -0.5f), At(5f, -0.5f), At(0f, 1.5f)],
             [Square("Ground", 0f, 0f, 14f, 14f)],
             [Wall("WallLeft", P(-7f, -3f), P(-7f, 3f)), Wall("WallRight", P(7f, -3f), P(7f, 3f))],
             [Abyss()],
@@ -58,7 +58,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level04_TwinIslands",
             At(0f, -9f),
-            [At(-2.5f, -6f), At(2.5f, -6f), At(-2f, 8f), At(2f, 8f)],
+            [At(-2f, -6.5f), At(2f, -6.5f), At(-2f, 8f), At(2f, 8f)],
             [Disc("IslandSouth", 0f, -7f, 5f), Disc("IslandNorth", 0f, 7f, 5f), Bridge("Bridge", P(0f, -2.5f), P(0f, 2.5f), 2f)],
             [Wall("WallSouth", P(-3f, -11.5f), P(3f, -11.5f)), Wall("WallNorth", P(-3f, 11.5f), P(3f, 11.5f))],
             [Abyss(), SideVolume("KillVolumeWest", -4f, 0f, 4f, 4f), SideVolume("KillVolumeEast", 4f, 0f, 4f, 4f)],
@@ -69,7 +69,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level05_Cross",
             At(0f, -8f),
-            [At(-8f, 0f), At(8f, 0f), At(0f, 8f), At(-2f, 2f), At(2f, 2f)],
+            [At(-7.7f, 0f), At(7.7f, 0f), At(0f, 7.7f), At(-1f, 0.2f), At(1f, 0.2f)],
             [Square("CrossLong", 0f, 0f, 4.5f, 20f), Square("CrossWide", 0f, 0f, 20f, 4.5f)],
             [Wall("WallNE", P(2.25f, 3f), P(2.25f, 6f)), Wall("WallSW", P(-2.25f, -6f), P(-2.25f, -3f))],
             [Abyss()],
@@ -80,7 +80,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level06_Spaceship",
             At(0f, -9f),
-            [At(0f, 9f), At(-6f, 0f), At(6f, 0f), At(-1.5f, 2f), At(1.5f, 2f)],
+            [At(0f, 9f), At(-6f, 0f), At(6f, 0f), At(-1.2f, 1.5f), At(1.2f, 1.5f)],
             [
                 Square("Hull", 0f, 0f, 6f, 22f),
                 Square("WingLeft", -6f, 0f, 6f, 7f),
@@ -106,7 +106,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level07_ThreeIslands",
             At(0f, -8f),
-            [At(6.9f, 4f), At(5.2f, 2.5f), At(8.2f, 5.5f), At(-6.9f, 4f), At(-5.2f, 2.5f), At(-8.2f, 5.5f)],
+            [At(6.9f, 4f), At(5.6f, 2.9f), At(8.2f, 5.5f), At(-6.9f, 4f), At(-5.6f, 2.9f), At(-8.2f, 5.5f)],
             [
                 Disc("IslandSouth", 0f, -8f, 4.5f),
                 Disc("IslandEast", 6.9f, 4f, 4.5f),
@@ -155,7 +155,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level10_FourIslands",
             At(0f, -2f),
-            [At(0f, 10f), At(10f, 0f), At(0f, -10f), At(-10f, 0f), At(0.8f, 11.5f), At(11.5f, 0.8f), At(-11.5f, -0.8f)],
+            [At(0f, 10f), At(10f, 0f), At(0f, -10f), At(-10f, 0f), At(1.2f, 9.2f), At(9.2f, 1.2f), At(-9.2f, -1.2f)],
             [
                 Disc("Centre", 0f, 0f, 4f),
                 Disc("IslandNorth", 0f, 10f, 3.5f),

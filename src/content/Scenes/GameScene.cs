@@ -23,6 +23,9 @@ namespace Bonkfest.Content.Scenes;
 /// </summary>
 public static class GameScene
 {
+    /// <summary>Farthest the fight camera backs off: beyond it a fighter at the top or the bottom of the view is under 40 of 960 pixels tall.</summary>
+    public const float MaxFightDistance = 13.5f;
+
     public static void Build(Engine engine)
     {
         // The fighters find the orbit camera on the main camera's parent; it follows the player's
@@ -30,23 +33,35 @@ public static class GameScene
         var rig = new SceneObject(engine, "CameraRig");
         rig.Transform.Position = new Vector3(0f, 10f, -14f);
         rig.Transform.LookAt(new Vector3(0f, 0f, -1f));
-        // A steep look over the player's shoulder that leans towards the other fighters and backs
-        // off until all of them, tags included, fit below the HUD: in portrait the arena fills the
-        // view instead of the sky. Walls stop the camera; a target falling off is watched from above.
+        // A look over the player's shoulder, steep enough that the arena fills the portrait view
+        // and low enough that fighters stand tall on screen. It leans towards the fighters near the
+        // player and backs off until they and the ground's edge around the player fit below the
+        // HUD, but never so far that a fighter or a tag gets too small to read; the player stays
+        // in the lower part of the view. The zoom backs off smoothly and closes in only once the
+        // group has clearly drawn together for a while. Walls stop the camera; a target falling
+        // off is watched from above.
         OrbitCamera orbit = rig.AddComponent<OrbitCamera>();
         orbit.CurrentState.FieldOfView = 55f;
-        orbit.CurrentState.Distance = 8.5f;
+        orbit.CurrentState.Distance = 9f;
         orbit.CurrentState.Height = 0.8f;
-        orbit.CurrentState.Pitch = 56f;
+        orbit.CurrentState.Pitch = 46f;
         orbit.CurrentState.Smoothing = 5f;
         orbit.GroupWeight = 1f;
         orbit.FrameTop = 2.5f;
         orbit.FrameSide = 0.9f;
         orbit.FrameMarginTop = 0.72f;
         orbit.FrameMarginSide = 0.9f;
-        orbit.MaxDistance = 45f;
+        orbit.AnchorMarginTop = 0.42f;
+        orbit.PointMargin = 0.88f;
+        orbit.MaxDistance = MaxFightDistance;
+        orbit.ZoomOutSpeed = 3f;
+        orbit.ZoomOutSlack = 0.6f;
+        orbit.ZoomInSpeed = 0.8f;
+        orbit.ZoomSlack = 2f;
+        orbit.ZoomInDelay = 4f;
         orbit.Aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
         orbit.ObstacleMask = 1 << engine.Layers.Define(LevelBuilder.WallLayer);
+        orbit.ObstacleIgnoreNear = 2.5f;
         orbit.MinFocusHeight = -1f;
         rig.AddComponent<FightFraming>();
         var cameraObject = new SceneObject(engine, "Main Camera", rig.Transform) { Tag = "MainCamera" };

@@ -44,6 +44,12 @@ public class AIController : Component
 
     public float MaxTimeBetweenAttacks { get; set; } = 0.8f;
 
+    /// <summary>
+    /// Whether the fighter walks straight at a target the walkable ground does not reach (one
+    /// standing behind a wall, say) once it has come as near as the ground lets it.
+    /// </summary>
+    public bool StraightWhenStuck { get; set; }
+
     /// <summary>Seconds between target searches.</summary>
     public float ScanInterval { get; set; } = 0.25f;
 
@@ -161,6 +167,9 @@ public class AIController : Component
         }
     }
 
+    /// <summary>Makes the next frame look for a target again, instead of after the rest of the scan interval.</summary>
+    protected void RescanNow() => _scanTimer = 0f;
+
     /// <summary>The valid target within reach with the lowest <see cref="TargetScore"/> (the nearest by default), or null.</summary>
     protected virtual Transform? FindTarget()
     {
@@ -230,6 +239,11 @@ public class AIController : Component
             {
                 _repathTimer = 0.2f;
                 motor.MoveTo(target.Position);
+                if (StraightWhenStuck && motor.TryGetPathEnd(out Vector3 end) && motor.RemainingDistance < 0.4f
+                    && MeleeMath.FlatDistance(end, target.Position) > AttackDistance)
+                {
+                    motor.MoveStraightTo(target.Position);
+                }
             }
 
             return;

@@ -14,6 +14,8 @@ public class AIMotor : MovementController
 {
     private NavAgent? _agent;
     private bool _moving;
+    private bool _direct;
+    private Vector3 _directTo;
 
     public AIMotor()
     {
@@ -29,10 +31,15 @@ public class AIMotor : MovementController
     /// <summary>The agent is on the walkable surface (false in the air or off the level).</summary>
     public bool IsOnNavSurface => Agent is NavAgent a && a.IsOnSurface;
 
-    /// <summary>Walks to a point; false when the agent cannot plan from here (not on the surface).</summary>
+    /// <summary>
+    /// Walks to a point. Standing just off the walkable surface (pushed into the margin along a
+    /// wall), where the agent cannot plan, it heads straight for the point until it is back on the
+    /// surface; false when it cannot move at all (no agent, or in the air).
+    /// </summary>
     public bool MoveTo(Vector3 destination)
     {
         NavAgent? agent = Agent;
+        _direct = false;
         if (agent is null || !MeleeMath.IsFinite(destination))
         {
             return false;
@@ -40,13 +47,48 @@ public class AIMotor : MovementController
 
         agent.IsStopped = false;
         _moving = agent.SetDestination(destination);
+        if (!_moving && IsGrounded && !IsRagdolled && !IsDead)
+        {
+            _direct = true;
+            _directTo = destination;
+            _moving = true;
+        }
+
         return _moving;
+    }
+
+    /// <summary>Heads straight for a point, off the planned paths (through a wall's margin, for one); false in the air.</summary>
+    public bool MoveStraightTo(Vector3 destination)
+    {
+        if (!MeleeMath.IsFinite(destination) || !IsGrounded || IsRagdolled || IsDead)
+        {
+            return false;
+        }
+
+        _direct = true;
+        _directTo = destination;
+        _moving = true;
+        return true;
+    }
+
+    /// <summary>Where the planned path ends (the walkable point nearest the destination); false without a path.</summary>
+    public bool TryGetPathEnd(out Vector3 end)
+    {
+        end = default;
+        if (_direct || Agent is not NavAgent a || !a.HasPath || a.PathCorners.Count == 0)
+        {
+            return false;
+        }
+
+        end = a.PathCorners[^1];
+        return true;
     }
 
     /// <summary>Stops walking and drops the path.</summary>
     public void Stop()
     {
         _moving = false;
+        _direct = false;
         Input = Vector2.Zero;
         if (Agent is NavAgent agent)
         {
@@ -82,6 +124,13 @@ public class AIMotor : MovementController
         }
 
         Vector3 desired = agent.DesiredVelocity;
+        if (_direct)
+        {
+            Vector3 to = _directTo - Transform.Position;
+            to.Y = 0f;
+            desired = to.LengthSquared() > 0.01f ? Vector3.Normalize(to) * CurrentSpeed : Vector3.Zero;
+        }
+
         float speed = MathF.Max(CurrentSpeed, 1e-3f);
         Input = new Vector2(desired.X / speed, desired.Z / speed);
         if (desired.LengthSquared() > 1e-4f)

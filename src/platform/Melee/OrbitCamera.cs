@@ -29,6 +29,9 @@ public class OrbitCamera : Component
     private float _fov;
     private Vector3 _focus;
     private float _frameDistance;
+    private float _zoomInWait;
+    private bool _zoomingIn;
+    private bool _zoomingOut;
     private float _lean;
     private float _shakeStrength;
     private float _shakeLeft;
@@ -62,6 +65,42 @@ public class OrbitCamera : Component
     /// <summary>Others to keep in view with the target (filled by the game each frame; entries that are destroyed are passed over).</summary>
     public List<Transform> Framed { get; } = new();
 
+    /// <summary>
+    /// Framed members held lower in the view than the others (the fighters people play): their top
+    /// stays inside <see cref="AnchorMarginTop"/>. The target counts as one as well.
+    /// </summary>
+    public List<Transform> Anchors { get; } = new();
+
+    /// <summary>Points on the ground to keep in view (filled by the game each frame), inside <see cref="PointMargin"/>.</summary>
+    public List<Vector3> FramedPoints { get; } = new();
+
+    /// <summary>Share of the half view, from the middle, that the top of the target and the anchors may use towards the top edge.</summary>
+    public float AnchorMarginTop { get; set; } = 0.75f;
+
+    /// <summary>Share of the half view, from the middle, that <see cref="FramedPoints"/> may use in every direction.</summary>
+    public float PointMargin { get; set; } = 0.9f;
+
+    /// <summary>Fastest the framing backs off, in units per second (infinity: as fast as the smoothing goes).</summary>
+    public float ZoomOutSpeed { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Fastest the framing closes in, in units per second.</summary>
+    public float ZoomInSpeed { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// Hysteresis of the zoom: the framing closes in only once the group would fit closer by more
+    /// than this many units, and has done so for <see cref="ZoomInDelay"/> seconds.
+    /// </summary>
+    public float ZoomSlack { get; set; }
+
+    /// <summary>How far the group may outgrow the view, in units of distance, before the framing backs off (it then backs off all the way).</summary>
+    public float ZoomOutSlack { get; set; }
+
+    /// <summary>Seconds the group must have fitted closer (by <see cref="ZoomSlack"/>) before the framing closes in.</summary>
+    public float ZoomInDelay { get; set; }
+
+    /// <summary>The distance the framing asks for this frame, before obstacles and shakes: what the zoom follows.</summary>
+    public float FrameDistance => MathF.Max(_distance, _frameDistance);
+
     /// <summary>How far the look-at point leans from the target towards the middle of the framed group (0 stays on the target, 1 centres the group).</summary>
     public float GroupWeight { get; set; } = 0.5f;
 
@@ -88,6 +127,12 @@ public class OrbitCamera : Component
 
     /// <summary>Layers of the scenery the camera must not enter (0: none).</summary>
     public int ObstacleMask { get; set; }
+
+    /// <summary>
+    /// Length of the sight line next to the look-at point where scenery does not pull the camera in:
+    /// a low wall beside the target is looked over, not zoomed through.
+    /// </summary>
+    public float ObstacleIgnoreNear { get; set; }
 
     /// <summary>Radius of the sphere swept from the look-at point towards the camera.</summary>
     public float ObstacleRadius { get; set; } = 0.2f;
@@ -218,9 +263,8 @@ public class OrbitCamera : Component
             _focus = Vector3.Lerp(_focus, focus, k);
         }
 
-        float fit = FitDistance(_focus);
-        _frameDistance += (fit - _frameDistance) * k;
-        if (Framed.Count > 0 && GroupWeight > 0f)
+        Zoom(FitDistance(_focus), k, dt);
+        if (HasGroup && GroupWeight > 0f)
         {
             float off = VerticalImbalance(_focus, MathF.Max(_distance, _frameDistance));
             float tanV = MathF.Tan(Math.Clamp(_fov, 1f, 170f) * MathF.PI / 360f);
@@ -240,23 +284,74 @@ public class OrbitCamera : Component
         Apply();
     }
 
+    private bool HasGroup => Framed.Count > 0 || Anchors.Count > 0 || FramedPoints.Count > 0;
+
+    // Follows the fitted distance: backing off at once (no faster than ZoomOutSpeed), closing in
+    // only once the group has fitted clearly closer for a while, and then all the way, no faster
+    // than ZoomInSpeed. Small comings and goings of the group leave the zoom where it is.
+    private void Zoom(float fit, float k, float dt)
+    {
+        float now = MathF.Max(_distance, _frameDistance);
+        fit = MathF.Max(fit, _distance);
+        float most = MathF.Max(_distance, MaxDistance);
+        if (now > most)
+        {
+            // Farther than allowed (the limit was lowered): back within it without waiting.
+            _zoomingIn = false;
+            _zoomingOut = false;
+            _frameDistance = MathF.Max(most, now - (MathF.Max(ZoomInSpeed, ZoomOutSpeed) * dt));
+            return;
+        }
+        _zoomingOut = fit > now + 1e-3f && (_zoomingOut || fit > now + ZoomOutSlack);
+        if (_zoomingOut)
+        {
+            _zoomingIn = false;
+            _zoomInWait = 0f;
+            _frameDistance = now + MathF.Min(MathF.Max((fit - now) * k, MathF.Min(fit - now, 0.02f)), ZoomOutSpeed * dt);
+            return;
+        }
+
+        if (fit > now)
+        {
+            _zoomInWait = 0f;
+            _frameDistance = now;
+            return;
+        }
+
+        if (!_zoomingIn)
+        {
+            _zoomInWait = now - fit > ZoomSlack ? _zoomInWait + dt : 0f;
+            _zoomingIn = _zoomInWait >= ZoomInDelay && now - fit > ZoomSlack;
+        }
+
+        if (_zoomingIn)
+        {
+            _frameDistance = now - MathF.Min((now - fit) * k, ZoomInSpeed * dt);
+            if (_frameDistance - fit < 0.01f)
+            {
+                _zoomingIn = false;
+                _zoomInWait = 0f;
+            }
+        }
+        else
+        {
+            _frameDistance = now;
+        }
+    }
+
     // The target's look-at point, leaning towards the middle of the framed group.
     private Vector3 FocusOf(Vector3 target)
     {
         Vector3 focus = target;
-        if (GroupWeight > 0f && Framed.Count > 0)
+        if (GroupWeight > 0f && HasGroup)
         {
             Vector3 min = target;
             Vector3 max = target;
-            for (int i = 0; i < Framed.Count; i++)
+            Bound(Framed, ref min, ref max);
+            Bound(Anchors, ref min, ref max);
+            for (int i = 0; i < FramedPoints.Count; i++)
             {
-                Transform t = Framed[i];
-                if (t is null || t.SceneObject.IsDestroyed)
-                {
-                    continue;
-                }
-
-                Vector3 p = t.Position;
+                Vector3 p = FramedPoints[i];
                 if (MeleeMath.IsFinite(p))
                 {
                     min = Vector3.Min(min, p);
@@ -278,6 +373,25 @@ public class OrbitCamera : Component
         return focus;
     }
 
+    private static void Bound(List<Transform> group, ref Vector3 min, ref Vector3 max)
+    {
+        for (int i = 0; i < group.Count; i++)
+        {
+            Transform t = group[i];
+            if (t is null || t.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            Vector3 p = t.Position;
+            if (MeleeMath.IsFinite(p))
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+    }
+
     // The distance at which the target and every framed member fit inside the margins of the view
     // around the look-at point: for a point at (x, y, z) in the camera's axes around the look-at
     // point, the camera at distance d sees it at x / (z + d) of the view's half width.
@@ -295,19 +409,33 @@ public class OrbitCamera : Component
         Vector3 up = Vector3.Transform(Vector3.UnitY, look);
         float tanV = MathF.Tan(Math.Clamp(_fov, 1f, 170f) * MathF.PI / 360f);
         float tanH = tanV * (Aspect > 0f && float.IsFinite(Aspect) ? Aspect : 1f);
-        d = Fit(d, Target.Position, focus, forward, right, up, tanV, tanH);
-        for (int i = 0; i < Framed.Count; i++)
+        d = Fit(d, Target.Position, focus, forward, right, up, tanV, tanH, AnchorMarginTop);
+        for (int g = 0; g < 2; g++)
         {
-            Transform t = Framed[i];
-            if (t is null || t.SceneObject.IsDestroyed)
+            List<Transform> group = g == 0 ? Framed : Anchors;
+            float top = g == 0 ? FrameMarginTop : AnchorMarginTop;
+            for (int i = 0; i < group.Count; i++)
             {
-                continue;
-            }
+                Transform t = group[i];
+                if (t is null || t.SceneObject.IsDestroyed)
+                {
+                    continue;
+                }
 
-            Vector3 p = t.Position;
+                Vector3 p = t.Position;
+                if (MeleeMath.IsFinite(p))
+                {
+                    d = Fit(d, p, focus, forward, right, up, tanV, tanH, top);
+                }
+            }
+        }
+
+        for (int i = 0; i < FramedPoints.Count; i++)
+        {
+            Vector3 p = FramedPoints[i];
             if (MeleeMath.IsFinite(p))
             {
-                d = Fit(d, p, focus, forward, right, up, tanV, tanH);
+                d = FitPoint(d, p - focus, forward, right, up, tanV, tanH, 0f, PointMargin, PointMargin, PointMargin);
             }
         }
 
@@ -324,21 +452,41 @@ public class OrbitCamera : Component
         float tanV = MathF.Tan(Math.Clamp(_fov, 1f, 170f) * MathF.PI / 360f);
         float high = float.NegativeInfinity;
         float low = float.PositiveInfinity;
-        for (int i = -1; i < Framed.Count; i++)
+        int anchors = Anchors.Count;
+        for (int i = -1 - anchors; i < Framed.Count + FramedPoints.Count; i++)
         {
-            Transform? t = i < 0 ? Target : Framed[i];
-            if (t is null || t.SceneObject.IsDestroyed)
+            Vector3 p;
+            float top = FrameMarginTop;
+            float bottom = FrameMarginBottom;
+            int ends = 2;
+            if (i >= Framed.Count)
             {
-                continue;
+                p = FramedPoints[i - Framed.Count];
+                top = PointMargin;
+                bottom = PointMargin;
+                ends = 1;
+            }
+            else
+            {
+                Transform? t = i >= 0 ? Framed[i] : i == -1 ? Target : Anchors[-2 - i];
+                if (t is null || t.SceneObject.IsDestroyed)
+                {
+                    continue;
+                }
+
+                p = t.Position;
+                if (i < 0)
+                {
+                    top = AnchorMarginTop;
+                }
             }
 
-            Vector3 p = t.Position;
             if (!MeleeMath.IsFinite(p))
             {
                 continue;
             }
 
-            for (int end = 0; end < 2; end++)
+            for (int end = 0; end < ends; end++)
             {
                 Vector3 r = p + new Vector3(0f, end * FrameTop, 0f) - focus;
                 float depth = Vector3.Dot(r, forward) + d;
@@ -348,7 +496,7 @@ public class OrbitCamera : Component
                 }
 
                 float y = Vector3.Dot(r, up) / (depth * tanV);
-                y = y >= 0f ? y / MathF.Max(0.05f, FrameMarginTop) : y / MathF.Max(0.05f, FrameMarginBottom);
+                y = y >= 0f ? y / MathF.Max(0.05f, top) : y / MathF.Max(0.05f, bottom);
                 high = MathF.Max(high, y);
                 low = MathF.Min(low, y);
             }
@@ -357,19 +505,20 @@ public class OrbitCamera : Component
         return float.IsFinite(high) && float.IsFinite(low) ? (high + low) * 0.5f : 0f;
     }
 
-    private float Fit(float d, Vector3 origin, Vector3 focus, Vector3 forward, Vector3 right, Vector3 up, float tanV, float tanH)
+    private float Fit(float d, Vector3 origin, Vector3 focus, Vector3 forward, Vector3 right, Vector3 up, float tanV, float tanH, float marginTop)
     {
-        d = FitPoint(d, origin - focus, forward, right, up, tanV, tanH);
-        return FitPoint(d, origin + new Vector3(0f, FrameTop, 0f) - focus, forward, right, up, tanV, tanH);
+        float side = MathF.Max(0f, FrameSide);
+        d = FitPoint(d, origin - focus, forward, right, up, tanV, tanH, side, marginTop, FrameMarginBottom, FrameMarginSide);
+        return FitPoint(d, origin + new Vector3(0f, FrameTop, 0f) - focus, forward, right, up, tanV, tanH, side, marginTop, FrameMarginBottom, FrameMarginSide);
     }
 
-    private float FitPoint(float d, Vector3 r, Vector3 forward, Vector3 right, Vector3 up, float tanV, float tanH)
+    private static float FitPoint(float d, Vector3 r, Vector3 forward, Vector3 right, Vector3 up, float tanV, float tanH, float room, float top, float bottom, float sides)
     {
-        float x = MathF.Abs(Vector3.Dot(r, right)) + MathF.Max(0f, FrameSide);
+        float x = MathF.Abs(Vector3.Dot(r, right)) + room;
         float y = Vector3.Dot(r, up);
         float z = Vector3.Dot(r, forward);
-        float vertical = y >= 0f ? y / (tanV * MathF.Max(0.05f, FrameMarginTop)) : -y / (tanV * MathF.Max(0.05f, FrameMarginBottom));
-        float side = x / (tanH * MathF.Max(0.05f, FrameMarginSide));
+        float vertical = y >= 0f ? y / (tanV * MathF.Max(0.05f, top)) : -y / (tanV * MathF.Max(0.05f, bottom));
+        float side = x / (tanH * MathF.Max(0.05f, sides));
         return MathF.Max(d, MathF.Max(vertical, side) - z);
     }
 
@@ -378,13 +527,14 @@ public class OrbitCamera : Component
         Quaternion look = Euler.FromEuler(_pitch, _yaw, 0f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, look);
         float distance = MathF.Max(_distance, _frameDistance);
-        if (ObstacleMask != 0 && distance > 0f && Engine.FindService<PhysicsWorld>() is PhysicsWorld physics
-            && physics.SphereCast(_focus, ObstacleRadius, -forward, out RaycastHit hit, distance, ObstacleMask, includeTriggers: false)
+        float near = Math.Clamp(ObstacleIgnoreNear, 0f, distance);
+        if (ObstacleMask != 0 && distance > near && Engine.FindService<PhysicsWorld>() is PhysicsWorld physics
+            && physics.SphereCast(_focus - (forward * near), ObstacleRadius, -forward, out RaycastHit hit, distance - near, ObstacleMask, includeTriggers: false)
             && hit.Distance > 0f)
         {
             // A hit at the very start means the look-at point itself is inside the scenery, where
             // pulling in would not help.
-            distance = MathF.Max(0.5f, hit.Distance);
+            distance = MathF.Max(0.5f, near + hit.Distance);
         }
 
         CurrentDistance = distance;

@@ -69,13 +69,15 @@ public sealed class FightReadsTests
     [InlineData(8)]
     [InlineData(9)]
     [InlineData(19)]
-    public void Every_level_opens_with_all_fighters_and_tags_inside_the_view_below_the_hud(int level)
+    public void Every_level_opens_with_the_player_and_the_fighters_near_it_and_their_tags_inside_the_view_below_the_hud(int level)
     {
+        // The camera backs off no farther than keeps fighters readable, so on the wide arenas the
+        // far opponents are out of view at the start; those near the player are in it.
         using var g = new RealGame(level);
         g.StartMatch();
         g.StepSeconds(2.5f);
 
-        foreach (PlayerStats f in g.Manager.playerList)
+        foreach (PlayerStats f in g.Manager.playerList.Where(f => Vector3.Distance(f.Transform.Position, g.Player.Transform.Position) < 4.5f))
         {
             Vector2 feet = View(g, f.Transform.Position);
             Vector2 top = View(g, f.Transform.Position + new Vector3(0f, 2.5f, 0f));
@@ -180,39 +182,40 @@ public sealed class FightReadsTests
     }
 
     [Fact]
-    public void A_fighter_whose_bar_empties_flies_high_tumbling_and_is_kept_in_view_for_a_moment()
+    public void A_fighter_whose_bar_empties_flies_high_tumbling_and_is_seen_taking_off()
     {
+        // The camera no longer backs off to follow the whole flight (that pumped the zoom at every
+        // knock-out); the flight starts in view and goes out over the top.
         using var g = new RealGame(level: 2);
         g.StartFight();
         StandStill(g);
         g.StepSeconds(1f);
         PlayerStats enemy = g.Enemies.First();
-        float before = Orbit(g).CurrentDistance;
+
+        // Next to the player: the view is about the fight around the player.
+        Put(enemy, g.Player.Transform.Position + new Vector3(1.5f, 0f, 1f));
+        g.StepSeconds(5f);
 
         MovementController hit = enemy.GetComponent<MovementController>()!;
         hit.TakeDamage(new Damage(hit.MaxHealth));
         float highest = 0f;
         float spin = 0f;
-        float widest = 0f;
         for (float t = 0f; t < 1.2f; t += RealGame.Dt)
         {
             g.Step();
             Rigidbody body = enemy.GetComponent<Rigidbody>()!;
             highest = MathF.Max(highest, body.Position.Y);
             spin = MathF.Max(spin, body.AngularVelocity.Length());
-            widest = MathF.Max(widest, Orbit(g).CurrentDistance);
             Vector2 v = View(g, body.Position);
-            Assert.True(MathF.Abs(v.X) < 1f && MathF.Abs(v.Y) < 1f, $"at {t:F2} s the flung fighter is out of view at {v}");
+            if (t < 0.25f)
+            {
+                Assert.True(MathF.Abs(v.X) < 1f && MathF.Abs(v.Y) < 1f, $"at {t:F2} s the flung fighter is out of view at {v}");
+            }
         }
 
         Assert.False(enemy.isAlive);
         Assert.True(highest > 6f, $"the flung fighter only rose to {highest}");
         Assert.True(spin > 3f, "the flung fighter does not tumble");
-        Assert.True(widest > before + 2f, $"the camera did not widen ({before} to {widest})");
-
-        // Once the moment is over the camera goes back to the fight.
-        g.StepSeconds(3f);
-        Assert.True(Orbit(g).CurrentDistance < widest - 2f);
     }
 
     [Fact]
