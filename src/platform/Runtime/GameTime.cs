@@ -19,6 +19,9 @@ public sealed class GameTime
 
     public float UnscaledDelta { get; private set; }
 
+    /// <summary>Seconds the host's frame took, also while the engine is paused (when <see cref="UnscaledDelta"/> is 0): what sound playing on through a pause follows.</summary>
+    public float HostDelta { get; private set; }
+
     /// <summary>Scaled seconds since start.</summary>
     public double Time { get; private set; }
 
@@ -48,8 +51,9 @@ public sealed class GameTime
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>A frame of a paused engine: nothing advances, not even the frame count.</summary>
-    internal void HoldFrame()
+    internal void HoldFrame(float hostDelta)
     {
+        HostDelta = float.IsFinite(hostDelta) && hostDelta > 0 ? hostDelta : 0f;
         UnscaledDelta = 0f;
         FrameDelta = 0f;
     }
@@ -61,6 +65,7 @@ public sealed class GameTime
             unscaledDelta = 0;
         }
 
+        HostDelta = unscaledDelta;
         UnscaledDelta = unscaledDelta;
         UnscaledTime += unscaledDelta;
         FrameDelta = Math.Min(unscaledDelta, MaximumDelta) * _timeScale;
