@@ -11,7 +11,7 @@ public static class GameAudio
     public const float MusicLevel = 4.65f;
 
     /// <summary>Mix level of the effects bus: a slap lands about 8 dB over the music.</summary>
-    public const float EffectsLevel = 2.5f;
+    public const float EffectsLevel = 2.8f;
 
     /// <summary>Creates the audio manager unless one already lives (it is kept across scene loads).</summary>
     public static void Build(Engine engine, ObjectTemplate? slapEffect)

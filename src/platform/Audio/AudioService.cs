@@ -60,9 +60,6 @@ public sealed class AudioService : EngineService
     /// <summary>The voices described to the mixer in the latest frame.</summary>
     public IReadOnlyList<AudioVoice> AudibleVoices => _audible;
 
-    /// <summary>The sound's own frame count: frames described so far, paused ones included (the engine's count stands still in a pause).</summary>
-    internal long Frame { get; private set; }
-
     /// <summary>The WAV file the mix goes to, if any.</summary>
     public WavRecorder? Recorder => _recorder;
 
@@ -127,7 +124,7 @@ public sealed class AudioService : EngineService
         bool paused = Listener.Paused;
         double host = Engine.Time.HostDelta;
         double seconds = paused ? 0 : host;
-        long frame = Frame++;
+        long frame = Engine.Time.HostFrames;
         _audible.Clear();
         for (int i = 0; i < _sources.Count; i++)
         {

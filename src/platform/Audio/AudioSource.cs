@@ -126,7 +126,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        _main.Start(_clip, Loop, 1f, (_service ??= Engine.Service<AudioService>()).Frame);
+        _main.Start(_clip, Loop, 1f, Engine.Time.HostFrames);
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays; its volume is the source's times <paramref name="volumeScale"/>.</summary>
@@ -159,7 +159,7 @@ public sealed class AudioSource : Component
         }
 
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
-        slot.Start(clip, false, scale, (_service ??= Engine.Service<AudioService>()).Frame);
+        slot.Start(clip, false, scale, Engine.Time.HostFrames);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>

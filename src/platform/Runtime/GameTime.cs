@@ -38,6 +38,9 @@ public sealed class GameTime
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Frames the host has run, paused ones included (<see cref="FrameCount"/> stands still in a pause).</summary>
+    public long HostFrames { get; private set; }
+
     public bool InFixedStep { get; internal set; }
 
     /// <summary>Multiplier of game time; 0 freezes scaled waits, scheduled calls, tweens and physics.</summary>
@@ -54,6 +57,7 @@ public sealed class GameTime
     internal void HoldFrame(float hostDelta)
     {
         HostDelta = float.IsFinite(hostDelta) && hostDelta > 0 ? hostDelta : 0f;
+        HostFrames++;
         UnscaledDelta = 0f;
         FrameDelta = 0f;
     }
@@ -66,6 +70,7 @@ public sealed class GameTime
         }
 
         HostDelta = unscaledDelta;
+        HostFrames++;
         UnscaledDelta = unscaledDelta;
         UnscaledTime += unscaledDelta;
         FrameDelta = Math.Min(unscaledDelta, MaximumDelta) * _timeScale;
