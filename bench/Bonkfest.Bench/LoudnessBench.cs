@@ -27,7 +27,7 @@ internal static class LoudnessBench
             float[] mix = Play(game, dir, "mix", script, null, log);
             float[] music = bySettings ? PlayWith(game, dir, "music", script, "\"sound\":0") : Play(game, dir, "music", script, "music", null);
             float[] effects = bySettings ? PlayWith(game, dir, "effects", script, "\"music\":0") : Play(game, dir, "effects", script, "effects", null);
-            (double from, double to) = FightSpan(File.ReadAllLines(log));
+            (double from, double to) = MixFigures.FightSpan(File.ReadAllLines(log));
             MixFigures f = MixFigures.Measure(mix, music, effects, AudioClip.DefaultSampleRate, from, to);
 
             string menuData = Path.Combine(dir, "menu-data");
@@ -68,33 +68,6 @@ internal static class LoudnessBench
         {
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    /// <summary>From the start of the fight music to the end of the fight (the jingle, or the end screen's haptic before there was a log line for it).</summary>
-    public static (double From, double To) FightSpan(string[] log)
-    {
-        double from = double.NaN;
-        foreach (string line in log)
-        {
-            string[] parts = line.Split('\t');
-            if (parts.Length < 3)
-            {
-                continue;
-            }
-
-            double t = double.Parse(parts[0], CultureInfo.InvariantCulture);
-            string message = parts[2];
-            if (double.IsNaN(from) && message == "aduidwambient")
-            {
-                from = t;
-            }
-            else if (!double.IsNaN(from) && (message.Contains("jingle", StringComparison.Ordinal) || message == "Haptic: rigid impact"))
-            {
-                return (from, t);
-            }
-        }
-
-        throw new InvalidOperationException("the run's log shows no fight that started and ended");
     }
 
     private static float[] Play(string game, string dir, string name, string? script, string? stem, string? log, double seconds = RunSeconds, string? data = null)

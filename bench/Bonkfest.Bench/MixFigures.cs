@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Bonkfest.Bench;
 
 /// <summary>
@@ -44,6 +46,33 @@ public sealed record MixFigures(
         }
 
         return new MixFigures(new Loudness(mix, rate).Integrated(from, to), musicLufs, slaps, 20 * Math.Log10(peak), LongestSilentStretch(mix, rate, from));
+    }
+
+    /// <summary>From the start of the fight music to the end of the fight (the jingle, or the end screen's haptic before there was a log line for it).</summary>
+    public static (double From, double To) FightSpan(string[] log)
+    {
+        double from = double.NaN;
+        foreach (string line in log)
+        {
+            string[] parts = line.Split('\t');
+            if (parts.Length < 3)
+            {
+                continue;
+            }
+
+            double t = double.Parse(parts[0], CultureInfo.InvariantCulture);
+            string message = parts[2];
+            if (double.IsNaN(from) && message == "aduidwambient")
+            {
+                from = t;
+            }
+            else if (!double.IsNaN(from) && (message.Contains("jingle", StringComparison.Ordinal) || message == "Haptic: rigid impact"))
+            {
+                return (from, t);
+            }
+        }
+
+        throw new InvalidOperationException("the run's log shows no fight that started and ended");
     }
 
     /// <summary>Where effects start between <paramref name="from"/> and <paramref name="to"/> seconds, in seconds.</summary>
