@@ -1,13 +1,13 @@
 using System.Numerics;
 using Bonkfest.Fighters;
-using Controllers;
 using Bonkfest.Platform.Audio;
-using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Bonkfest.Services;
 using Bonkfest.UI;
+using Controllers;
 using Managers;
 
 namespace Bonkfest.Game.Tests.RealGame;
