@@ -177,6 +177,60 @@ public class AudioOutTests
     }
 
     [Fact]
+    public void Music_switched_off_and_on_in_a_pause_and_the_match_resumed_in_that_frame_comes_back_at_its_level()
+    {
+        using var dir = new TempDirectory();
+
+        // Pause, open the settings, music off, then music on and Escape in one frame (the popup
+        // closes), and resume. The music toggle is the popup's top row.
+        const string script = """
+            3.5  down 270 600
+            3.6  up   270 600
+            6.0  key Escape
+            6.5  down 270 490
+            6.6  up   270 490
+            7.0  down 270 230
+            7.1  up   270 230
+            7.5  down 270 230
+            7.5  up   270 230
+            7.5  key Escape
+            8.0  key Escape
+            """;
+        (float[] music, string[] log) = Play(dir, "music", 14, dir.Write("play.txt", script), stem: "music");
+        Assert.Contains(log, l => l.EndsWith("\tResumed.", StringComparison.Ordinal));
+        Assert.True(Db(music, Rate, 7.15, 7.45) < -90, "the music toggle did not switch the music off");
+
+        var loudness = new Loudness(music, Rate);
+        double before = loudness.Integrated(4, 6);
+        double after = loudness.Integrated(8.5, 14);
+        Assert.True(Math.Abs(after - before) < 1.5, $"the fight music came back at {after:0.0} LUFS after {before:0.0} LUFS");
+    }
+
+    public static TheoryData<string, string, double> Volumes => new()
+    {
+        { "music", "musicVolume", 0.5 },
+        { "effects", "soundVolume", 0.25 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Volumes))]
+    public void A_stored_volume_scales_its_stem_of_the_mix_and_only_that_one(string stem, string key, double volume)
+    {
+        using var dir = new TempDirectory();
+        string script = dir.Write("fight.txt", Fight);
+        string settings = "{\"ints\":{},\"floats\":{\"" + key + "\":" + volume.ToString(CultureInfo.InvariantCulture) + "},\"strings\":{}}";
+        string other = stem == "music" ? "effects" : "music";
+        (float[] full, _) = Play(dir, "full", 9, script, stem: stem);
+        (float[] turned, _) = Play(dir, "turned", 9, script, stem: stem, settings: settings);
+        (float[] otherFull, _) = Play(dir, "other-full", 9, script, stem: other);
+        (float[] otherTurned, _) = Play(dir, "other-turned", 9, script, stem: other, settings: settings);
+
+        double drop = new Loudness(turned, Rate).Integrated(3.5, 9) - new Loudness(full, Rate).Integrated(3.5, 9);
+        Assert.InRange(drop, (20 * Math.Log10(volume)) - 1.5, (20 * Math.Log10(volume)) + 1);
+        Assert.Equal(otherFull, otherTurned);
+    }
+
+    [Fact]
     public void An_audio_file_that_cannot_be_written_is_a_startup_error()
     {
         using var dir = new TempDirectory();
