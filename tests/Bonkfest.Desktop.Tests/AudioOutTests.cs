@@ -6,7 +6,15 @@ using Bonkfest.Platform.Diagnostics;
 
 namespace Bonkfest.Desktop.Tests;
 
+/// <summary>Runs of their own for the sound measurements: they run several processes at once and would slow the window tests' real-time runs beside them.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoundMeasurements
+{
+    public const string Name = "Sound measurements";
+}
+
 /// <summary>The sound of whole runs of the built game, written with --audio-out and measured.</summary>
+[Collection(SoundMeasurements.Name)]
 public class AudioOutTests
 {
     // Start the level-1 fight and run about the arena; opponents come and slap.
@@ -91,6 +99,14 @@ public class AudioOutTests
         return (mix, File.ReadAllLines(dir.File(name + ".log")));
     }
 
+    /// <summary>Several runs side by side (each its own process); their results in order.</summary>
+    private static (float[] Mix, string[] Log)[] AtOnce(params Func<(float[] Mix, string[] Log)>[] runs)
+    {
+        var results = new (float[] Mix, string[] Log)[runs.Length];
+        Parallel.For(0, runs.Length, i => results[i] = runs[i]());
+        return results;
+    }
+
     private static double Seconds(float[] mix) => mix.Length / 2.0 / Rate;
 
     private static double Median(IEnumerable<double> values)
@@ -103,9 +119,13 @@ public class AudioOutTests
     public void A_level_one_fight_mixes_to_its_loudness_with_the_music_under_the_slaps_and_peaks_below_the_ceiling()
     {
         using var dir = new TempDirectory();
-        (float[] mix, string[] log) = Play(dir, "mix", 14, Autoplayed);
-        (float[] music, _) = Play(dir, "music", 14, Autoplayed, stem: "music");
-        (float[] effects, _) = Play(dir, "effects", 14, Autoplayed, stem: "effects");
+        (float[] Mix, string[] Log)[] runs = AtOnce(
+            () => Play(dir, "mix", 14, Autoplayed),
+            () => Play(dir, "music", 14, Autoplayed, stem: "music"),
+            () => Play(dir, "effects", 14, Autoplayed, stem: "effects"));
+        (float[] mix, string[] log) = runs[0];
+        float[] music = runs[1].Mix;
+        float[] effects = runs[2].Mix;
         (double from, double to) = MixFigures.FightSpan(log);
         Assert.True(to - from > 8, $"the fight lasted only {from:0.0}-{to:0.0} s");
 
@@ -220,10 +240,15 @@ public class AudioOutTests
         string script = dir.Write("fight.txt", Fight);
         string settings = "{\"ints\":{},\"floats\":{\"" + key + "\":" + volume.ToString(CultureInfo.InvariantCulture) + "},\"strings\":{}}";
         string other = stem == "music" ? "effects" : "music";
-        (float[] full, _) = Play(dir, "full", 9, script, stem: stem);
-        (float[] turned, _) = Play(dir, "turned", 9, script, stem: stem, settings: settings);
-        (float[] otherFull, _) = Play(dir, "other-full", 9, script, stem: other);
-        (float[] otherTurned, _) = Play(dir, "other-turned", 9, script, stem: other, settings: settings);
+        (float[] Mix, string[] Log)[] runs = AtOnce(
+            () => Play(dir, "full", 9, script, stem: stem),
+            () => Play(dir, "turned", 9, script, stem: stem, settings: settings),
+            () => Play(dir, "other-full", 9, script, stem: other),
+            () => Play(dir, "other-turned", 9, script, stem: other, settings: settings));
+        float[] full = runs[0].Mix;
+        float[] turned = runs[1].Mix;
+        float[] otherFull = runs[2].Mix;
+        float[] otherTurned = runs[3].Mix;
 
         double drop = new Loudness(turned, Rate).Integrated(3.5, 9) - new Loudness(full, Rate).Integrated(3.5, 9);
         Assert.InRange(drop, (20 * Math.Log10(volume)) - 1.5, (20 * Math.Log10(volume)) + 1);
