@@ -11,6 +11,7 @@ internal static class HeadlessModes
           startproc DLL [window] whole-process start of the desktop build DLL to its first menu frame, headless or in the window
           steady                bytes a frame, garbage collections and peak memory of a 60 s level-1 match
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
+          loudness [DLL] [settings] loudness of a scripted level-1 match: whole mix, music and effects stems, menu music, peak, silences
           loop SECONDS          play autoplayed level-1 matches for a while (to sample with a profiler)
           headless-help         this list
         """;
@@ -43,6 +44,9 @@ internal static class HeadlessModes
                 return true;
             case "steady":
                 HeadlessSteady.Run();
+                return true;
+            case "loudness":
+                _ = LoudnessBench.Run(args.Length > 1 && args[1] != "settings" ? args[1] : null, bySettings: args.Contains("settings"));
                 return true;
             case "loop":
                 HeadlessBench.Soak(int.Parse(args[1], CultureInfo.InvariantCulture));

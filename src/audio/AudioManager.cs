@@ -11,14 +11,27 @@ namespace Managers;
 /// run: it is kept across scene loads and a later copy destroys itself at creation. The settings
 /// are read back from storage after every scene load. The sound setting silences every effect,
 /// the slap sounds of the slap effects included; switching the music on resumes the theme of the
-/// current screen at once.
+/// current screen at once. The music plays on every screen: the menu theme, the fight's, and after
+/// the win or lose jingle a calm loop under the end screens and the revive offer.
+/// The effects and the music each play in a bus of the mix (<see cref="AudioBus"/>) whose volume is
+/// the bus's mix level times the player's volume slider; the sound and music switches still
+/// silence them.
 /// </summary>
 public sealed class AudioManager : Component
 {
     private const float EffectsVolume = 0.8f;
+
+    // The theme source's volume while music is on, whichever theme plays: a theme switched in, music
+    // switched back on and a volume put back after a fade all come to this one level.
     private const float ThemeVolume = 0.2f;
-    private const float SwitchedThemeVolume = 0.05f;
     private const float FadeSeconds = 0.1f;
+
+    // The calm loop after a jingle starts this much under its level and rises to it as the jingle ends.
+    private const float EndThemeDuck = 0.3f;
+    private const float EndThemeRiseSeconds = 2.4f;
+
+    // Successive slaps sound up to this many dB apart, spread evenly by the golden ratio.
+    private const float SlapLevelSpreadDb = 4f;
 
     // A spill of coins is collected within a moment: its dings ripple, a little quieter, instead of piling up.
     private const float CoinInterval = 0.08f;
@@ -44,8 +57,17 @@ public sealed class AudioManager : Component
     /// <summary>A knocked-out fighter flung through the air.</summary>
     public AudioClip? whoosh;
 
+    /// <summary>The calm loop under the end screens and the revive offer, after the jingle.</summary>
+    public AudioClip? endTheme;
+
     /// <summary>The sound object spawned at every slap hit; it plays and removes itself.</summary>
     public ObjectTemplate? slapObjectTemplate;
+
+    /// <summary>Linear level of the music bus at full music volume (the mix's balance; above 1 lifts it).</summary>
+    public float musicLevel = 1f;
+
+    /// <summary>Linear level of the effects bus at full effects volume.</summary>
+    public float effectsLevel = 1f;
 
     public bool isOneShotMuted;
     public bool isThemeMuted;
@@ -53,6 +75,12 @@ public sealed class AudioManager : Component
     private bool soundState = true;
     private bool musicState = true;
     private bool vibrateState = true;
+    private float musicVolume = 1f;
+    private float soundVolume = 1f;
+    private int slapCount;
+
+    // Seconds left of the end loop's rise to its level; 0 when it is not rising.
+    private float riseLeft;
 
     // The theme that belongs to the current screen, whether or not it is heard; none after a match ends.
     private AudioClip? currentTheme;
@@ -61,6 +89,12 @@ public sealed class AudioManager : Component
     private AudioSource Effects => sources[0];
 
     private AudioSource Theme => sources[1];
+
+    /// <summary>The player's music volume, 0 to 1 (stored as "musicVolume").</summary>
+    public float MusicVolume => musicVolume;
+
+    /// <summary>The player's effects volume, 0 to 1 (stored as "soundVolume").</summary>
+    public float SoundVolume => soundVolume;
 
     protected override void OnCreate()
     {
@@ -82,6 +116,18 @@ public sealed class AudioManager : Component
         {
             Instance = null;
         }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (riseLeft <= 0f)
+        {
+            return;
+        }
+
+        riseLeft = MathF.Max(0f, riseLeft - Engine.Time.UnscaledDelta);
+        float t = 1f - (riseLeft / EndThemeRiseSeconds);
+        Theme.Volume = ThemeVolume * (EndThemeDuck + ((1f - EndThemeDuck) * t));
     }
 
     public void PlayOneShot(AudioClip? clip)
@@ -124,30 +170,68 @@ public sealed class AudioManager : Component
     public void SetTheme(AudioClip? clip)
     {
         currentTheme = clip;
+        riseLeft = 0f;
         Theme.TweenVolume(0f, FadeSeconds).OnComplete(() =>
         {
             StopTheme();
             PlayTheme(clip);
-            Theme.Volume = SwitchedThemeVolume;
+            Theme.Volume = musicState ? ThemeVolume : 0f;
         });
     }
 
-    /// <summary>Fades the music out at the end of a match, then plays the win or the lose jingle.</summary>
+    /// <summary>Fades the music out at the end of a match, then plays the win or the lose jingle, under
+    /// which the calm end loop starts quietly and rises to its level as the jingle ends.</summary>
     public void FadeOutTheme(bool isWin)
     {
+        riseLeft = 0f;
         float before = Theme.Volume;
-        currentTheme = null;
+        currentTheme = endTheme;
         Theme.TweenVolume(0f, FadeSeconds).OnComplete(() =>
         {
+            Engine.Log.Info(isWin ? "The music gives way to the win jingle." : "The music gives way to the lose jingle.");
             PlayOneShot(isWin ? win : lose);
             StopTheme();
             Theme.Volume = before;
+            if (endTheme is not null && ReferenceEquals(currentTheme, endTheme))
+            {
+                PlayTheme(endTheme);
+                if (musicState)
+                {
+                    Theme.Volume = ThemeVolume * EndThemeDuck;
+                    riseLeft = EndThemeRiseSeconds;
+                }
+            }
         });
     }
 
     public void PlayWin() => PlayOneShot(win);
 
     public void PlayLose() => PlayOneShot(lose);
+
+    /// <summary>
+    /// The player's music volume (clamped to 0..1): the music bus plays at <see cref="musicLevel"/>
+    /// times it. Storing it is the caller's job.
+    /// </summary>
+    public void SetMusicVolume(float volume)
+    {
+        musicVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        Engine.Service<AudioService>().SetBusVolume(AudioBus.Music, musicLevel * musicVolume);
+    }
+
+    /// <summary>The player's effects volume (clamped to 0..1), every effect's, slaps included.</summary>
+    public void SetSoundVolume(float volume)
+    {
+        soundVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        Engine.Service<AudioService>().SetBusVolume(AudioBus.Effects, effectsLevel * soundVolume);
+    }
+
+    /// <summary>The level of the next slap, relative to the slap sound's own: successive slaps differ by a few dB.</summary>
+    public float NextSlapGain()
+    {
+        slapCount++;
+        float spread = slapCount * 0.618034f % 1f;
+        return MathF.Pow(10f, -SlapLevelSpreadDb * spread / 20f);
+    }
 
     public void SetSound(bool state)
     {
@@ -162,6 +246,7 @@ public sealed class AudioManager : Component
     public void SetTheme(bool state)
     {
         musicState = state;
+        riseLeft = 0f;
         Theme.Volume = state ? ThemeVolume : 0f;
         isThemeMuted = !state;
         if (state && currentTheme is not null && !(Theme.IsPlaying && ReferenceEquals(Theme.Clip, currentTheme)))
@@ -198,7 +283,8 @@ public sealed class AudioManager : Component
         return vibrateState;
     }
 
-    /// <summary>Reads the three settings from storage and applies them (after every scene load).</summary>
+    /// <summary>Reads the settings from storage and applies them (after every scene load): the three
+    /// switches and the two volumes; a volume out of 0..1 is clamped, with a warning.</summary>
     public void ApplyStoredSettings()
     {
         Engine.Log.Info("applystoredsettings");
@@ -208,6 +294,9 @@ public sealed class AudioManager : Component
         SetSound(soundState);
         SetTheme(musicState);
         SetVibration(vibrateState);
+        SetMusicVolume(StoredVolume("musicVolume"));
+        SetSoundVolume(StoredVolume("soundVolume"));
+        UIManager.Instance?.ShowVolumes(musicVolume, soundVolume);
         UIManager.Instance?.ChangeToggleStatus(UIManager.Instance.soundButton, soundState);
         UIManager.Instance?.ChangeToggleStatus(UIManager.Instance.musicButton, musicState);
         UIManager.Instance?.ChangeToggleStatus(UIManager.Instance.vibrationButton, vibrateState);
@@ -227,6 +316,19 @@ public sealed class AudioManager : Component
         {
             source.Volume = 1f;
         }
+    }
+
+    /// <summary>A stored volume, 1 when missing; outside 0..1 (or not a number) it is clamped, with a warning.</summary>
+    private float StoredVolume(string key)
+    {
+        float stored = Engine.Settings.GetFloat(key, 1f);
+        float volume = float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : 1f;
+        if (volume != stored)
+        {
+            Engine.Log.Warning($"The stored {key} {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside 0 to 1; {volume.ToString(System.Globalization.CultureInfo.InvariantCulture)} is used.", this);
+        }
+
+        return volume;
     }
 
     /// <summary>Missing keys read as on; only a stored 0 is off.</summary>

@@ -4,13 +4,14 @@ using Bonkfest.Platform.Animation.Humanoid;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Runtime;
+using Bonkfest.UI;
 
 namespace Bonkfest.Fighters;
 
 /// <summary>
 /// Makes a landed slap read at once, without touching game time: the slapped fighter's body
 /// flashes white and squashes for a moment, and the view gives a small shake when the player's
-/// fighter slapped or was slapped. It sits on every fighter and listens to its own slaps.
+/// fighter slapped or was slapped (unless the player switched screen shake off). It sits on every fighter and listens to its own slaps.
 /// </summary>
 public sealed class SlapImpact : Component
 {
@@ -99,7 +100,7 @@ public sealed class SlapImpact : Component
         LandedCount++;
         SceneObject target = hit.TargetCollider.SceneObject;
         target.GetComponent<SlapImpact>()?.Take();
-        if (IsPlayer(SceneObject) || IsPlayer(target))
+        if ((IsPlayer(SceneObject) || IsPlayer(target)) && ScreenShakeSetting.IsOn(Engine.Settings))
         {
             if (_orbit is null || _orbit.IsDestroyed)
             {

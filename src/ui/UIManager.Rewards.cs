@@ -50,6 +50,7 @@ public sealed partial class UIManager
         _reviveOffered = false;
         Engine.Log.Info("rise again");
         Engine.FindFirst<PlayerController>()?.ResetPosition(true);
+        AudioManager.Instance?.SetTheme(AudioManager.Instance.ambient);
 
         gameplayCanvas?.SetActive(true);
         lostRiseUpCanvas?.SetActive(false);

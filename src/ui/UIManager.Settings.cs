@@ -1,9 +1,10 @@
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
+using Bonkfest.UI;
 
 namespace Managers;
 
-/// <summary>The settings popup: its music, sound and vibration toggles, and the opening and closing of popups.</summary>
+/// <summary>The settings popup: its music, sound, vibration and screen shake toggles, the music and effects volume sliders, and the opening and closing of popups.</summary>
 public sealed partial class UIManager
 {
     public Button? musicButton;
@@ -12,6 +13,15 @@ public sealed partial class UIManager
 
     public Button? vibrationButton;
 
+    /// <summary>The screen shake toggle, "ScreenShakeButton" (stored as "screenShake").</summary>
+    public Button? screenShakeButton;
+
+    /// <summary>The music volume, 0 to 1 (stored as "musicVolume").</summary>
+    public Slider? musicSlider;
+
+    /// <summary>The effects volume, 0 to 1 (stored as "soundVolume").</summary>
+    public Slider? soundSlider;
+
     /// <summary>Top panel hidden while the settings popup is open.</summary>
     public SceneObject? upperPanel;
 
@@ -19,6 +29,7 @@ public sealed partial class UIManager
     private bool currentMusicState;
     private bool currentSoundState;
     private bool currentVibrationState;
+    private bool currentScreenShakeState = true;
 
     /// <summary>
     /// A press on one of the three settings toggles: the setting named by the button's object
@@ -54,6 +65,48 @@ public sealed partial class UIManager
             ChangeToggleStatus(button, currentSoundState);
             Engine.Settings.SetInt("sound", currentSoundState ? 1 : 0);
         }
+
+        if (name == "ScreenShakeButton")
+        {
+            currentScreenShakeState = !ScreenShakeSetting.IsOn(Engine.Settings);
+            ChangeToggleStatus(button, currentScreenShakeState);
+            Engine.Settings.SetInt(ScreenShakeSetting.Key, currentScreenShakeState ? 1 : 0);
+        }
+    }
+
+    /// <summary>The music slider moved: the music plays at the new volume, which is stored at once.</summary>
+    public void MusicVolumeChanged(float volume)
+    {
+        AudioManager? audio = AudioManager.Instance;
+        if (audio == null)
+        {
+            return;
+        }
+
+        audio.SetMusicVolume(volume);
+        Engine.Settings.SetFloat("musicVolume", audio.MusicVolume);
+    }
+
+    /// <summary>The effects slider moved: every effect plays at the new volume, which is stored at once.</summary>
+    public void SoundVolumeChanged(float volume)
+    {
+        AudioManager? audio = AudioManager.Instance;
+        if (audio == null)
+        {
+            return;
+        }
+
+        audio.SetSoundVolume(volume);
+        Engine.Settings.SetFloat("soundVolume", audio.SoundVolume);
+    }
+
+    /// <summary>Shows the loaded volumes on the sliders and the stored screen shake switch on its toggle (after every scene load, with the other settings).</summary>
+    public void ShowVolumes(float music, float sound)
+    {
+        musicSlider?.SetValueWithoutNotify(music);
+        soundSlider?.SetValueWithoutNotify(sound);
+        currentScreenShakeState = ScreenShakeSetting.Read(Engine);
+        ChangeToggleStatus(screenShakeButton, currentScreenShakeState);
     }
 
     /// <summary>Shows <paramref name="popup"/> over the dimmer. The settings popup also hides the top panel, and over the main menu its child 1.</summary>

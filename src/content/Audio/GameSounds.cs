@@ -14,6 +14,7 @@ public sealed class GameSounds
 {
     private readonly Lazy<AudioClip> _mainTheme;
     private readonly Lazy<AudioClip> _ambient;
+    private readonly Lazy<AudioClip> _endTheme;
     private readonly Lazy<AudioClip> _win;
     private readonly Lazy<AudioClip> _lose;
     private readonly Lazy<AudioClip> _click;
@@ -31,6 +32,7 @@ public sealed class GameSounds
     {
         _mainTheme = Once("mainTheme", () => MenuTheme.Render());
         _ambient = Once("ambient", () => FightTheme.Render());
+        _endTheme = Once("endTheme", () => Audio.EndTheme.Render());
         _win = Once("win", () => Jingles.Win());
         _lose = Once("lose", () => Jingles.Lose());
         _click = Once("click", () => SoundEffects.Click());
@@ -50,6 +52,9 @@ public sealed class GameSounds
 
     /// <summary>In-match music, "ambient": 16 s, loops.</summary>
     public AudioClip Ambient => _ambient.Value;
+
+    /// <summary>Calm loop of the end screens and the revive offer, "endTheme": 12 s, loops.</summary>
+    public AudioClip EndTheme => _endTheme.Value;
 
     /// <summary>Jingle after a won match, "win".</summary>
     public AudioClip Win => _win.Value;
@@ -108,7 +113,7 @@ public sealed class GameSounds
 
     private Lazy<AudioClip>[] All() =>
     [
-        _mainTheme, _ambient, _win, _lose, _click, _slap1, _slap2, _slap3, _hurt, _coin, _whoosh,
+        _mainTheme, _ambient, _endTheme, _win, _lose, _click, _slap1, _slap2, _slap3, _hurt, _coin, _whoosh,
     ];
 
 

@@ -23,11 +23,13 @@ public static class SlapSoundObject
         var root = new SceneObject(engine, "SlapSound");
 
         // The take is chosen before the source starts playing it, so it comes first.
-        root.AddComponent<RandomSlapTake>().pickTake = GameSounds.Shared.RandomSlap;
+        RandomSlapTake take = root.AddComponent<RandomSlapTake>();
+        take.pickTake = GameSounds.Shared.RandomSlap;
+        take.volume = 0.9f;
         root.AddComponent<FollowsSoundSetting>();
         AudioSource source = root.AddComponent<AudioSource>();
         source.PlayOnAwake = true;
-        source.Volume = 0.9f;
+        source.Volume = take.volume;
         root.AddComponent<DestroyOnFinished>();
         return root;
     }

@@ -26,6 +26,9 @@ internal sealed record CommandLineOptions
     /// <summary>WAV file that receives the sound mix of the run.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>Only this part of the mix is heard (and written): music or effects, for measuring them apart.</summary>
+    public Platform.Audio.AudioBus? AudioStem { get; init; }
+
     /// <summary>Build index of the first scene; the splash when not given.</summary>
     public int? Scene { get; init; }
 

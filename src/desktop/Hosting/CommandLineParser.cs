@@ -69,6 +69,9 @@ internal static class CommandLineParser
                 "--crash-at" => options with { CrashAt = PositiveSeconds(arg, Value(args, ref i)) },
                 "--fps-cap" => options with { FpsCap = NonNegativeInt(arg, Value(args, ref i)) },
 
+                // for measuring the mix (not in the help): only the music or only the effects are heard
+                "--audio-stem" => options with { AudioStem = Stem(Value(args, ref i)) },
+
                 // desktop play
                 "--dev" => options with { Dev = true },
                 "--record" => options with { Record = Path(arg, Value(args, ref i)) },
@@ -88,6 +91,13 @@ internal static class CommandLineParser
 
         return options;
     }
+
+    private static Platform.Audio.AudioBus Stem(string value) => value switch
+    {
+        "music" => Platform.Audio.AudioBus.Music,
+        "effects" => Platform.Audio.AudioBus.Effects,
+        _ => throw new StartupException($"Option --audio-stem expects music or effects, not '{value}'."),
+    };
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {

@@ -35,6 +35,7 @@ internal sealed class GameSession : IDisposable
     private readonly double? _secondsLimit;
     private readonly int _firstScene;
     private WavRecorder? _audioOut;
+    private readonly AudioBus? _audioStem;
     private readonly double? _crashAt;
 
     private string? _stopReason;
@@ -154,6 +155,7 @@ internal sealed class GameSession : IDisposable
             }
         }
 
+        _audioStem = options.AudioStem;
         _frameLimit = options.Frames;
         _secondsLimit = options.Seconds;
     }
@@ -194,6 +196,11 @@ internal sealed class GameSession : IDisposable
         {
             Engine.Service<AudioService>().RecordTo(_audioOut);
             _audioOut = null;
+        }
+
+        if (_audioStem is AudioBus stem)
+        {
+            Engine.Service<AudioService>().Solo = stem;
         }
 
         // The music and sounds come from the data directory's cache, or are synthesised (and

@@ -75,7 +75,7 @@ internal sealed class UiRenderPass : IRenderPass
             return;
         }
 
-        UiRect r = ui.Focused!.RectTransform.CanvasBounds;
+        UiRect r = ui.FocusedControl!.RectTransform.CanvasBounds;
         CanvasMapping mapping = CanvasMapping.Screen(frame);
         Vector2 a = mapping.ToWindow(r.Min);
         Vector2 b = mapping.ToWindow(r.Max);

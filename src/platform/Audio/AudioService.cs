@@ -21,6 +21,7 @@ public sealed class AudioService : EngineService
     private readonly List<AudioSource> _sources = new(64);
     private readonly List<AudioVoice> _audible = new(256);
     private readonly float[] _clockBlock = new float[ClockBlockFrames * 2];
+    private readonly float[] _busVolumes = [1f, 1f];
     private WavRecorder? _recorder;
     private double _clockFrames;
 
@@ -47,6 +48,12 @@ public sealed class AudioService : EngineService
     /// <summary>The global master volume and pause switch.</summary>
     public AudioListener Listener { get; } = new();
 
+    /// <summary>Most a bus volume can be: a bus may lift its sources above their own full volume.</summary>
+    public const float MaxBusVolume = 8f;
+
+    /// <summary>When set, only this bus is heard and the other plays on silently: a stem of the mix, for measuring it.</summary>
+    public AudioBus? Solo { get; set; }
+
     /// <summary>Enabled sources on active objects.</summary>
     public int SourceCount => _sources.Count;
 
@@ -55,6 +62,13 @@ public sealed class AudioService : EngineService
 
     /// <summary>The WAV file the mix goes to, if any.</summary>
     public WavRecorder? Recorder => _recorder;
+
+    /// <summary>The linear volume of <paramref name="bus"/>, 1 unless set.</summary>
+    public float GetBusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    /// <summary>Sets the linear volume of <paramref name="bus"/>, clamped to 0..<see cref="MaxBusVolume"/> (a non-finite value counts as 0).</summary>
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        _busVolumes[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, MaxBusVolume) : 0f;
 
     /// <summary>Replaces the backend, disposing the previous one.</summary>
     public void UseBackend(IAudioBackend backend)
@@ -105,21 +119,27 @@ public sealed class AudioService : EngineService
 
     protected internal override void LateFrame()
     {
+        // Sound follows the host's clock, so it plays on while the game is paused; only the
+        // listener's own pause holds it.
         bool paused = Listener.Paused;
-        double seconds = paused ? 0 : Engine.Time.UnscaledDelta;
-        long frame = Engine.Time.FrameCount;
+        double host = Engine.Time.HostDelta;
+        double seconds = paused ? 0 : host;
+        long frame = Engine.Time.HostFrames;
         _audible.Clear();
         for (int i = 0; i < _sources.Count; i++)
         {
-            _sources[i].Advance(seconds, frame, _audible);
+            AudioSource source = _sources[i];
+            source.Advance(seconds, frame, BusGain(source.Bus), _audible);
         }
 
         Mixer.Publish(_audible, Listener.Volume, paused);
         if (!Backend.HasDevice && _recorder is not null)
         {
-            RenderOnClock(Engine.Time.UnscaledDelta);
+            RenderOnClock(host);
         }
     }
+
+    private float BusGain(AudioBus bus) => Solo is AudioBus solo && solo != bus ? 0f : _busVolumes[(int)bus];
 
     protected internal override void Shutdown()
     {

@@ -66,6 +66,9 @@ public sealed class AudioSource : Component
         set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxPitch) : 1f;
     }
 
+    /// <summary>The group of the mix this source plays in; its volume (<see cref="AudioService.SetBusVolume"/>) scales the source's.</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Silences the source; playback positions keep moving.</summary>
     public bool Mute { get; set; }
 
@@ -123,7 +126,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        _main.Start(_clip, Loop, 1f, Engine.Time.FrameCount);
+        _main.Start(_clip, Loop, 1f, Engine.Time.HostFrames);
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays; its volume is the source's times <paramref name="volumeScale"/>.</summary>
@@ -156,7 +159,7 @@ public sealed class AudioSource : Component
         }
 
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
-        slot.Start(clip, false, scale, Engine.Time.FrameCount);
+        slot.Start(clip, false, scale, Engine.Time.HostFrames);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>
@@ -198,13 +201,14 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Moves every voice by <paramref name="seconds"/> and appends the audible ones to <paramref name="audible"/>.</summary>
-    internal void Advance(double seconds, long frame, List<AudioVoice> audible)
+    /// <remarks><paramref name="busGain"/> is the volume of the source's <see cref="Bus"/>.</remarks>
+    internal void Advance(double seconds, long frame, float busGain, List<AudioVoice> audible)
     {
         _main.Loop = Loop;
-        Step(_main, seconds, frame, 1f, audible);
+        Step(_main, seconds, frame, busGain, audible);
         foreach (AudioVoice v in _shots)
         {
-            Step(v, seconds, frame, v.Scale, audible);
+            Step(v, seconds, frame, v.Scale * busGain, audible);
         }
     }
 

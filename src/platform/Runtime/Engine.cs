@@ -134,7 +134,7 @@ public sealed partial class Engine : IDisposable
     {
         if (Paused)
         {
-            PausedUpdate();
+            PausedUpdate(unscaledDelta);
             return;
         }
 
@@ -182,9 +182,9 @@ public sealed partial class Engine : IDisposable
         _services.Run(ServicePhase.LateFrame);
     }
 
-    private void PausedUpdate()
+    private void PausedUpdate(float hostDelta)
     {
-        Time.HoldFrame();
+        Time.HoldFrame(hostDelta);
         Input.Sample();
         _services.Run(ServicePhase.AfterInput);
         _dispatch.RunStarts();

@@ -19,6 +19,9 @@ public sealed class GameTime
 
     public float UnscaledDelta { get; private set; }
 
+    /// <summary>Seconds the host's frame took, also while the engine is paused (when <see cref="UnscaledDelta"/> is 0): what sound playing on through a pause follows.</summary>
+    public float HostDelta { get; private set; }
+
     /// <summary>Scaled seconds since start.</summary>
     public double Time { get; private set; }
 
@@ -35,6 +38,9 @@ public sealed class GameTime
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Frames the host has run, paused ones included (<see cref="FrameCount"/> stands still in a pause).</summary>
+    public long HostFrames { get; private set; }
+
     public bool InFixedStep { get; internal set; }
 
     /// <summary>Multiplier of game time; 0 freezes scaled waits, scheduled calls, tweens and physics.</summary>
@@ -48,8 +54,10 @@ public sealed class GameTime
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>A frame of a paused engine: nothing advances, not even the frame count.</summary>
-    internal void HoldFrame()
+    internal void HoldFrame(float hostDelta)
     {
+        HostDelta = float.IsFinite(hostDelta) && hostDelta > 0 ? hostDelta : 0f;
+        HostFrames++;
         UnscaledDelta = 0f;
         FrameDelta = 0f;
     }
@@ -61,6 +69,8 @@ public sealed class GameTime
             unscaledDelta = 0;
         }
 
+        HostDelta = unscaledDelta;
+        HostFrames++;
         UnscaledDelta = unscaledDelta;
         UnscaledTime += unscaledDelta;
         FrameDelta = Math.Min(unscaledDelta, MaximumDelta) * _timeScale;

@@ -17,6 +17,14 @@ public sealed class Slider : Selectable, IPointerDownHandler, IPointerDragHandle
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
     private SliderDirection _direction;
+    private float _keyStep = 0.1f;
+
+    /// <summary>The part of the range (0 to 1) a press of left or right moves the slider while it has the keyboard or gamepad focus; 0 keeps it out of the focus.</summary>
+    public float KeyStep
+    {
+        get => _keyStep;
+        set => _keyStep = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 
     /// <summary>Runs with the new value whenever <see cref="Value"/> changes.</summary>
     public UiEvent<float> OnValueChanged { get; } = new();
@@ -106,6 +114,15 @@ public sealed class Slider : Selectable, IPointerDownHandler, IPointerDragHandle
         {
             _handleRect = value;
             UpdateVisuals();
+        }
+    }
+
+    /// <summary>Moves the value by <see cref="KeyStep"/> of the range towards the end <paramref name="direction"/> points at (+1 the maximum, -1 the minimum).</summary>
+    public void StepBy(int direction)
+    {
+        if (IsInteractable && direction != 0)
+        {
+            NormalizedValue += _keyStep * Math.Sign(direction) * (_max >= _min ? 1f : -1f);
         }
     }
 

@@ -4,20 +4,25 @@ using Bonkfest.Platform.Runtime;
 
 namespace Bonkfest.Platform.UI;
 
-/// <summary>Keyboard and gamepad focus: moving it between the buttons on show and pressing the focused one.</summary>
+/// <summary>Keyboard and gamepad focus: moving it between the buttons and sliders on show, pressing the focused button and moving the focused slider.</summary>
 public sealed partial class UiService
 {
-    private readonly List<Button> _focusable = new();
-    private Button? _focused;
+    private readonly List<Selectable> _focusable = new();
+    private Selectable? _focused;
     private Button? _confirmed;
     private bool _stickOut;
 
     /// <summary>
-    /// The button that Enter or gamepad A presses; arrows, the d-pad and the stick move it to the
-    /// nearest button that way, Tab to the next one. Only a button whose middle is not covered by
-    /// anything else can have the focus, so a popup or an end screen keeps it to itself.
+    /// The focused control when it is a button: the one that Enter or gamepad A presses. Arrows, the
+    /// d-pad and the stick move the focus to the nearest button or slider that way, Tab to the next
+    /// one; on a focused slider left and right move the slider instead (<see cref="Slider.KeyStep"/>).
+    /// Only a control whose middle is not covered by anything else can have the focus, so a popup or
+    /// an end screen keeps it to itself.
     /// </summary>
-    public Button? Focused => _focused;
+    public Button? Focused => _focused as Button;
+
+    /// <summary>The focused control, button or slider.</summary>
+    public Selectable? FocusedControl => _focused;
 
     /// <summary>True while the focus is to be shown: there is one and the keyboard or a gamepad was used last.</summary>
     public bool ShowsFocus => _focused is not null && Engine.Input.LastDevice != InputDevice.Pointer;
@@ -72,6 +77,10 @@ public sealed partial class UiService
             // The keyboard or a gamepad is in use: the biggest button on show takes the focus.
             _focused = FocusDefault();
         }
+        else if (direction.X != 0f && _focused is Slider slider)
+        {
+            slider.StepBy((int)direction.X);
+        }
         else if (direction != Vector2.Zero)
         {
             _focused = FocusToward(_focused, direction) ?? _focused;
@@ -89,10 +98,10 @@ public sealed partial class UiService
     {
         bool down = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A);
         bool up = input.GetKeyUp(Key.Enter) || input.GetPadButtonUp(PadButton.A);
-        if (down && _focused is not null)
+        if (down && _focused is Button focused)
         {
-            _confirmed = _focused;
-            Press(Middle(_focused));
+            _confirmed = focused;
+            Press(Middle(focused));
         }
 
         if (up && _confirmed is not null)
@@ -103,15 +112,15 @@ public sealed partial class UiService
         }
     }
 
-    private static Vector2 Middle(Button b)
+    private static Vector2 Middle(Selectable b)
     {
         UiRect r = b.RectTransform.CanvasBounds;
         return r.Min + (r.Size * 0.5f);
     }
 
-    private bool CanFocus(Button b)
+    private bool CanFocus(Selectable b)
     {
-        if (!b.IsInteractable || b.RectTransform.LayoutFrame != _layoutFrame || b.RectTransform.Canvas is not { RenderMode: CanvasRenderMode.ScreenSpace })
+        if (b is Slider { KeyStep: <= 0f } || !b.IsInteractable || b.RectTransform.LayoutFrame != _layoutFrame || b.RectTransform.Canvas is not { RenderMode: CanvasRenderMode.ScreenSpace })
         {
             return false;
         }
@@ -135,7 +144,7 @@ public sealed partial class UiService
             for (int i = canvas.DrawStart; i < end; i++)
             {
                 SceneObject? o = HandlerObject(_drawList[i].SceneObject);
-                Button? b = o?.GetComponent<Button>();
+                Selectable? b = o is null ? null : (Selectable?)o.GetComponent<Button>() ?? o.GetComponent<Slider>();
                 if (b is not null && !_focusable.Contains(b) && CanFocus(b))
                 {
                     _focusable.Add(b);
@@ -144,12 +153,12 @@ public sealed partial class UiService
         }
     }
 
-    private Button? FocusDefault()
+    private Selectable? FocusDefault()
     {
         CollectFocusable();
-        Button? best = null;
+        Selectable? best = null;
         float bestArea = -1f;
-        foreach (Button b in _focusable)
+        foreach (Selectable b in _focusable)
         {
             Vector2 size = b.RectTransform.CanvasBounds.Size;
             if (size.X * size.Y > bestArea + 0.5f)
@@ -162,13 +171,13 @@ public sealed partial class UiService
         return best;
     }
 
-    private Button? FocusToward(Button from, Vector2 direction)
+    private Selectable? FocusToward(Selectable from, Vector2 direction)
     {
         CollectFocusable();
         Vector2 here = Middle(from);
-        Button? best = null;
+        Selectable? best = null;
         float bestScore = float.PositiveInfinity;
-        foreach (Button b in _focusable)
+        foreach (Selectable b in _focusable)
         {
             Vector2 d = Middle(b) - here;
             float along = Vector2.Dot(d, direction);
@@ -190,7 +199,7 @@ public sealed partial class UiService
         return best;
     }
 
-    private Button? FocusNext(Button from)
+    private Selectable? FocusNext(Selectable from)
     {
         CollectFocusable();
         if (_focusable.Count == 0)

@@ -63,7 +63,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Switching_the_theme_fades_out_then_starts_the_new_clip_quietly()
+    public void Switching_the_theme_fades_out_then_starts_the_new_clip_at_the_music_level_which_music_off_and_on_keeps()
     {
         AudioManager audio = Create();
         audio.PlayTheme(audio.mainThemeGame);
@@ -71,21 +71,25 @@ public sealed class AudioManagerTests : IDisposable
         audio.SetTheme(audio.ambient);
         Step(2);
         Assert.Same(audio.mainThemeGame, audio.sources[1].Clip);
+        Assert.InRange(audio.sources[1].Volume, 0.01f, 0.19f);
         Step(10);
 
         Assert.Same(audio.ambient, audio.sources[1].Clip);
         Assert.True(audio.sources[1].IsPlaying);
-        Assert.Equal(0.05f, audio.sources[1].Volume);
+        Assert.Equal(0.2f, audio.sources[1].Volume);
 
+        // Music switched off and on again comes back at the level the fight theme had, not louder.
         audio.SetTheme(false);
         audio.SetTheme(true);
+        Assert.Equal(0.2f, audio.sources[1].Volume);
+        audio.ApplyStoredSettings();
         Assert.Equal(0.2f, audio.sources[1].Volume);
     }
 
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void The_end_of_a_match_stops_the_music_restores_its_volume_and_plays_the_jingle_only_with_sound_on(bool soundOn, int jingles)
+    public void The_end_of_a_match_plays_the_jingle_only_with_sound_on_over_the_calm_loop_which_rises_to_the_music_level(bool soundOn, int jingles)
     {
         AudioManager audio = Create(("sound", soundOn ? 1 : 0));
         audio.PlayTheme(audio.ambient);
@@ -93,9 +97,33 @@ public sealed class AudioManagerTests : IDisposable
         audio.FadeOutTheme(isWin: true);
         Step(12);
 
-        Assert.False(audio.sources[1].IsPlaying);
-        Assert.Equal(0.2f, audio.sources[1].Volume);
         Assert.Equal(jingles, audio.sources[0].ActiveOneShots);
+        Assert.Same(audio.endTheme, audio.sources[1].Clip);
+        Assert.True(audio.sources[1].IsPlaying);
+        float under = audio.sources[1].Volume;
+        Assert.InRange(under, 0.05f, 0.1f);
+
+        // As the jingle ends the loop has risen to the music's level, and stays there.
+        Step(180);
+        Assert.Equal(0.2f, audio.sources[1].Volume);
+        Assert.True(audio.sources[1].IsPlaying);
+    }
+
+    [Fact]
+    public void With_music_off_the_end_of_a_match_starts_nothing_and_music_switched_on_plays_the_calm_loop()
+    {
+        AudioManager audio = Create(("music", 0));
+        audio.PlayTheme(audio.ambient);
+
+        audio.FadeOutTheme(isWin: false);
+        Step(12);
+        Assert.False(audio.sources[1].IsPlaying);
+        Assert.Equal(0f, audio.sources[1].Volume);
+
+        Assert.True(audio.ToggleTheme());
+        Assert.Same(audio.endTheme, audio.sources[1].Clip);
+        Assert.True(audio.sources[1].IsPlaying);
+        Assert.Equal(0.2f, audio.sources[1].Volume);
     }
 
     [Fact]
@@ -113,7 +141,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Music_switched_on_resumes_the_theme_of_the_current_screen_but_not_after_a_match_ended()
+    public void Music_switched_on_resumes_the_theme_of_the_current_screen()
     {
         AudioManager audio = Create(("music", 0));
         audio.PlayTheme(audio.mainThemeGame);
@@ -133,12 +161,13 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Same(audio.ambient, audio.sources[1].Clip);
         Assert.True(audio.sources[1].IsPlaying);
 
-        // After the match the music stays stopped until a screen starts a theme again.
+        // After the match it is the calm loop of the end screens.
         audio.FadeOutTheme(isWin: false);
         Step(12);
         audio.ToggleTheme();
         audio.ToggleTheme();
-        Assert.False(audio.sources[1].IsPlaying);
+        Assert.Same(audio.endTheme, audio.sources[1].Clip);
+        Assert.True(audio.sources[1].IsPlaying);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class GameSoundsTests
     {
         { "mainThemeGame", 8f, 16f },
         { "ambient", 8f, 16f },
+        { "endTheme", 8f, 16f },
         { "win", 1.5f, 3f },
         { "lose", 1.5f, 3f },
         { "clickSound", 0.03f, 0.15f },
@@ -63,7 +64,7 @@ public sealed class GameSoundsTests
         {
             float first = clip.Samples[0];
             float last = clip.Samples[^1];
-            if (clip == Sounds.MainTheme || clip == Sounds.Ambient)
+            if (clip == Sounds.MainTheme || clip == Sounds.Ambient || clip == Sounds.EndTheme)
             {
                 Assert.True(MathF.Abs(last - first) < 0.05f, $"{clip.Name} jumps from {last} to {first} at its loop point");
             }

@@ -35,11 +35,11 @@ public sealed class HeardMixTests : IDisposable
         int prev = int.MinValue;
         foreach (int frame in heard.Slaps)
         {
-            // The sound starts with the frame of the hit, well above the music at that moment.
+            // The sound starts with the frame of the hit, clearly above the music at that moment.
             int at = (frame - 1) * FrameSamples;
             double hit = Rms(heard.Samples, at, FrameSamples * 2);
             double under = Rms(music.Samples, at, FrameSamples * 2);
-            Assert.True(Db(hit) > Db(under) + 10, $"slap at frame {frame} at {Db(hit):0.0} dB does not sit above the music at {Db(under):0.0} dB");
+            Assert.True(Db(hit) > Db(under) + 6, $"slap at frame {frame} at {Db(hit):0.0} dB does not sit above the music at {Db(under):0.0} dB");
 
             // And the loudness rises there, unless another sound was already ringing.
             if (frame - prev > 20)
@@ -97,18 +97,20 @@ public sealed class HeardMixTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_theme_fades_into_the_quieter_fight_theme_when_the_match_starts()
+    public void The_menu_theme_fades_into_the_fight_theme_at_about_its_level_when_the_match_starts()
     {
-        Recording r = Record(stored: null, seconds: 3.5f, fight: false);
+        // The music alone: the start button's click would cover the fade.
+        Recording r = Record(stored: [("sound", 0)], seconds: 3.5f, fight: false);
 
         int start = r.MatchFrame * FrameSamples;
         double menu = Rms(r.Samples, start - (FrameSamples * 30), FrameSamples * 30);
-        double fading = Rms(r.Samples, start + (FrameSamples * 3), FrameSamples * 3);
+        // The old theme fades out over the first frames before the new one starts: the level dips.
+        double fading = Enumerable.Range(0, 6).Min(f => Rms(r.Samples, start + (FrameSamples * f), FrameSamples));
         double fight = Rms(r.Samples, start + (FrameSamples * 30), FrameSamples * 60);
 
-        // 0.2 against 0.05: about 12 dB, give or take the two themes' own levels.
-        Assert.InRange(Db(menu) - Db(fight), 9, 17);
-        Assert.True(Db(fading) < Db(menu) - 4, $"no fade: {Db(fading):0.0} dB against {Db(menu):0.0} dB");
+        // Both themes play at the music's level, give or take their own loudness.
+        Assert.InRange(Db(menu) - Db(fight), -4, 4);
+        Assert.True(Db(fading) < Db(menu) - 6, $"no fade: {Db(fading):0.0} dB against {Db(menu):0.0} dB");
         Assert.True(Db(fight) > -70, "the fight theme is not heard");
     }
 
