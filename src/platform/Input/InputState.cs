@@ -174,22 +174,22 @@ public sealed class InputState
                     _keysHeld[(int)e.Key] = false;
                     break;
                 case InputEventKind.PadButtonDown when (uint)e.Pad < MaxPads:
-                {
-                    int slot = PadSlot(e.Pad, e.Button);
-                    _padDown[slot] = !_padHeld[slot] || _padDown[slot];
-                    _padHeld[slot] = true;
-                    _padConnected[e.Pad] = true;
-                    LastDevice = InputDevice.Gamepad;
-                    break;
-                }
+                    {
+                        int slot = PadSlot(e.Pad, e.Button);
+                        _padDown[slot] = !_padHeld[slot] || _padDown[slot];
+                        _padHeld[slot] = true;
+                        _padConnected[e.Pad] = true;
+                        LastDevice = InputDevice.Gamepad;
+                        break;
+                    }
 
                 case InputEventKind.PadButtonUp when (uint)e.Pad < MaxPads:
-                {
-                    int slot = PadSlot(e.Pad, e.Button);
-                    _padUp[slot] |= _padHeld[slot];
-                    _padHeld[slot] = false;
-                    break;
-                }
+                    {
+                        int slot = PadSlot(e.Pad, e.Button);
+                        _padUp[slot] |= _padHeld[slot];
+                        _padHeld[slot] = false;
+                        break;
+                    }
 
                 case InputEventKind.PadStick when (uint)e.Pad < MaxPads:
                     _sticks[e.Pad] = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One);
