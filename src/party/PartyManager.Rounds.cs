@@ -181,6 +181,7 @@ public sealed partial class PartyManager
                 if (_timer <= 0f)
                 {
                     Phase = PartyPhase.Fight;
+                    Engine.Log.Info($"Party round {_round}: slap!");
                     Changed();
                     CheckRoundEnd();
                 }
