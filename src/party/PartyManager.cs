@@ -102,6 +102,13 @@ public sealed partial class PartyManager : Component
     protected override void OnStart()
     {
         Engine.Service<Platform.Physics.PhysicsWorld>().IgnoreLayerCollision("Player", "PlayerWallCollider", false);
+
+        // Every key and pad belongs to a player here: none of them presses the screens' buttons.
+        if (Engine.FindService<Platform.UI.UiService>() is Platform.UI.UiService ui)
+        {
+            ui.KeyFocus = false;
+        }
+
         _setup = PartySetup.Load(Engine.Settings, Engine.Log, arenas.Length, skinNames.Length);
         _unlockedSkins = PartySetup.UnlockedSkins(Engine.Settings, Math.Max(1, skinNames.Length));
         Engine.Time.TimeScale = 1f;
@@ -110,6 +117,11 @@ public sealed partial class PartyManager : Component
 
     protected override void OnDestroyed()
     {
+        if (Engine.FindService<Platform.UI.UiService>() is Platform.UI.UiService ui)
+        {
+            ui.KeyFocus = true;
+        }
+
         // The pause stops the clock; whatever comes next runs on it again.
         if (Paused)
         {

@@ -19,6 +19,12 @@ public sealed partial class UiService
     /// </summary>
     public Button? Focused => _focused;
 
+    /// <summary>
+    /// Whether the keyboard and the gamepads move the focus and press buttons (on by default). A
+    /// scene whose keys and pads all belong to players turns it off; the pointer still clicks.
+    /// </summary>
+    public bool KeyFocus { get; set; } = true;
+
     /// <summary>True while the focus is to be shown: there is one and the keyboard or a gamepad was used last.</summary>
     public bool ShowsFocus => _focused is not null && Engine.Input.LastDevice != InputDevice.Pointer;
 
