@@ -7,6 +7,7 @@ using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Storage;
+using Bonkfest.Platform.UI;
 
 namespace Bonkfest.Game.Tests.Party;
 
@@ -19,7 +20,8 @@ internal sealed class PartyGame : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public PartyGame(int seed = 5, Action<StoredSettings>? stored = null)
+    /// <summary>The party scene, or with <paramref name="fromMenu"/> the game's menu (the party is then a button away).</summary>
+    public PartyGame(int seed = 5, Action<StoredSettings>? stored = null, bool fromMenu = false)
     {
         Log.AddSink(Sink);
         Engine = new Engine(new EngineOptions { Seed = seed, Log = Log });
@@ -27,7 +29,7 @@ internal sealed class PartyGame : IDisposable
         stored?.Invoke(Engine.Settings);
         GameScenes.Register(Engine);
         PartyIndex = PartyScenes.Register(Engine);
-        Engine.LoadSceneNow(PartyIndex);
+        Engine.LoadSceneNow(fromMenu ? GameScenes.GameIndex : PartyIndex);
         Step();
     }
 
@@ -127,6 +129,22 @@ internal sealed class PartyGame : IDisposable
 
     /// <summary>Waits for the fight of the current round.</summary>
     public void UntilFight() => Assert.True(RunUntil(() => Party.Phase == PartyPhase.Fight, 5f), "the round's fight did not start");
+
+    /// <summary>Presses and releases the pointer on the middle of a button, as a player would.</summary>
+    public void Click(Button button)
+    {
+        Assert.True(button.SceneObject.ActiveInHierarchy, $"{button.Name} is not showing");
+        UiRect r = button.RectTransform.CanvasBounds;
+        Vector2 at = r.Min + (r.Size * 0.5f);
+        Engine.Input.Enqueue(InputEvent.Down(at));
+        Step();
+        Engine.Input.Enqueue(InputEvent.Up(at));
+        Step();
+    }
+
+    /// <summary>The one active button called <paramref name="name"/>.</summary>
+    public Button ButtonNamed(string name) =>
+        Assert.Single(Engine.Objects.Where(o => o.Name == name && o.ActiveInHierarchy).Select(o => o.GetComponent<Button>()).OfType<Button>());
 
     public bool Logged(string message) => Sink.Contains(message);
 
