@@ -101,7 +101,7 @@ public sealed class PartyView : Component
                     title.Color = new Color(1f, 1f, 1f, 0.5f);
                 }
 
-                Set(line, "PRESS A, SPACE OR ENTER TO JOIN");
+                Set(line, "A, SPACE OR ENTER: JOIN");
                 if (card is not null)
                 {
                     card.Color = emptyCard;

@@ -10,7 +10,7 @@ namespace Bonkfest.Content.Party;
 /// <summary>The party's screens at the 540×960 reference: the lobby, the round's score line and banner, the scoreboard, the end and the pause.</summary>
 public static class PartyUi
 {
-    public const string ControlsHint = "GAMEPAD: A JOIN / READY, B LEAVE, D-PAD SKIN\nLEFT KEYS: SPACE, ESC, A / D     RIGHT KEYS: ENTER, BACKSPACE, ARROWS";
+    public const string ControlsHint = "GAMEPAD: A JOIN / READY, B LEAVE, D-PAD SKIN\nLEFT KEYS: SPACE, ESC, A / D\nRIGHT KEYS: ENTER, BACKSPACE, ARROWS";
 
     public static PartyView Build(Engine engine, PartyManager party)
     {
@@ -21,7 +21,7 @@ public static class PartyUi
         SceneObject lobby = UiKit.Fill(engine, "Lobby", root.Transform);
         UiKit.Panel(lobby, Color.Hex("#1E2A55"));
         UiKit.Text(engine, "Title", lobby.Transform, "PARTY", 84f, UiKit.Top, new Vector2(0f, -30f), new Vector2(520f, 100f));
-        UiKit.Text(engine, "Subtitle", lobby.Transform, "2-4 PLAYERS, ONE SCREEN, FIRST TO " + party.winsToTake + " ROUND WINS", 22f, UiKit.Top, new Vector2(0f, -125f), new Vector2(520f, 30f));
+        UiKit.Text(engine, "Subtitle", lobby.Transform, "2-4 PLAYERS, ONE SCREEN, FIRST TO " + party.winsToTake + " WINS", 20f, UiKit.Top, new Vector2(0f, -125f), new Vector2(520f, 30f));
         view.seatCards = new Image?[PartyManager.MaxSeats];
         view.seatTitles = new Label?[PartyManager.MaxSeats];
         view.seatLines = new Label?[PartyManager.MaxSeats];
@@ -33,8 +33,8 @@ public static class PartyUi
             view.seatLines[i] = UiKit.Text(engine, "Details", card.Transform, string.Empty, 22f, UiKit.Right, new Vector2(-16f, 0f), new Vector2(350f, 120f));
         }
 
-        view.lobbyInfo = UiKit.Text(engine, "Info", lobby.Transform, string.Empty, 21f, UiKit.Bottom, new Vector2(0f, 120f), new Vector2(520f, 110f));
-        UiKit.Text(engine, "Controls", lobby.Transform, ControlsHint, 15f, UiKit.Bottom, new Vector2(0f, 24f), new Vector2(530f, 60f));
+        view.lobbyInfo = UiKit.Text(engine, "Info", lobby.Transform, string.Empty, 21f, UiKit.Bottom, new Vector2(0f, 118f), new Vector2(520f, 100f));
+        UiKit.Text(engine, "Controls", lobby.Transform, ControlsHint, 15f, UiKit.Bottom, new Vector2(0f, 16f), new Vector2(530f, 70f));
         view.lobbyPanel = lobby;
 
         // The round: the score line on top and a banner in the middle.
