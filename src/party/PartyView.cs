@@ -80,7 +80,7 @@ public sealed class PartyView : Component
                 break;
         }
 
-        Set(pauseText, party.PauseText.Length > 0 ? party.PauseText : "PAUSED\nSLAP OR START TO PLAY ON\nB, ESCAPE (LEFT KEYS) OR BACKSPACE: MENU");
+        Set(pauseText, party.PauseText.Length > 0 ? party.PauseText : "PAUSED\nSLAP, START OR ESCAPE TO PLAY ON\nB OR BACKSPACE: MENU");
     }
 
     private static string WinnerLine(string who, string what) => who == "nobody" ? "NOBODY " + what : who + " " + what;

@@ -48,7 +48,7 @@ public sealed class PartyLobbyTests
         g.Button(1, PadButton.B);
         Assert.True(g.Logged("Party: P2 left"));
         Assert.Null(g.Party.SeatNumbered(2));
-        Assert.Contains("TO JOIN", g.View.seatLines[1]!.Text, StringComparison.Ordinal);
+        Assert.Contains(": JOIN", g.View.seatLines[1]!.Text, StringComparison.Ordinal);
 
         // The right keyboard half takes the free number; an unplugged pad leaves the lobby too.
         g.Slap(PartyDevice.KeyboardRight);
