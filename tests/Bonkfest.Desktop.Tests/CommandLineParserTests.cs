@@ -39,6 +39,13 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void Party_opens_the_lobby_and_is_off_unless_given()
+    {
+        Assert.True(CommandLineParser.Parse(["--party", "--headless"]).Party);
+        Assert.False(CommandLineParser.Parse(["--headless"]).Party);
+    }
+
+    [Fact]
     public void Screenshot_is_accepted_with_a_window()
     {
         CommandLineOptions o = CommandLineParser.Parse(["--screenshot", "/tmp/shot.png", "--seconds", "4"]);
@@ -71,6 +78,8 @@ public class CommandLineParserTests
     [InlineData(new[] { "game.txt" }, "Unexpected argument 'game.txt'")]
     [InlineData(new[] { "--frames", "5", "--frames", "6" }, "--frames is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window and cannot be used with --headless")]
+    [InlineData(new[] { "--party", "--scene", "2" }, "--party opens the party lobby and cannot be used with --scene")]
+    [InlineData(new[] { "--party", "--party" }, "--party is given more than once")]
     public void Bad_arguments_are_rejected_with_a_message_naming_the_problem(string[] args, string expected)
     {
         StartupException e = Assert.Throws<StartupException>(() => CommandLineParser.Parse(args));

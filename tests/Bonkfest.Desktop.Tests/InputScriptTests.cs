@@ -184,10 +184,56 @@ public class HeldInputScriptTests
     [InlineData("1 blur now", "unexpected 'now'")]
     [InlineData("1 frame -0.1", "frame length '-0.1'")]
     [InlineData("1 seed x", "seed 'x' is not a whole number")]
+    [InlineData("1 pad 5 button A", "gamepad '5' is not a pad number from 1 to 4")]
+    [InlineData("1 pad 0 stick 0 1", "gamepad '0' is not a pad number from 1 to 4")]
+    [InlineData("1 pad -1 down A", "gamepad '-1' is not a pad number from 1 to 4")]
+    [InlineData("1 pad 2", "'pad' needs 'button NAME'")]
+    [InlineData("1 pad 2 unplug now", "unexpected 'now'")]
     public void Bad_new_lines_are_named(string text, string expected)
     {
         StartupException e = Assert.Throws<StartupException>(() => InputScript.Parse(text, "bad"));
         Assert.Contains("line 1: " + expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Gamepads_are_addressed_by_number_and_reach_the_engine_as_separate_pads()
+    {
+        InputScript script = InputScript.Parse("0.1 pad 2 button A\n0.1 pad stick 0 1\n0.1 pad 4 stick -1 0\n0.1 pad 3 down B\n0.2 pad 3 unplug\n0.3 pad 3 plug\n", "pads");
+        Assert.Equal(
+        [
+            (InputEventKind.PadButtonDown, PadButton.A, 1),
+            (InputEventKind.PadButtonUp, PadButton.A, 1),
+            (InputEventKind.PadStick, PadButton.None, 0),
+            (InputEventKind.PadStick, PadButton.None, 3),
+            (InputEventKind.PadButtonDown, PadButton.B, 2),
+            (InputEventKind.PadDisconnected, PadButton.None, 2),
+            (InputEventKind.PadConnected, PadButton.None, 2),
+        ],
+        script.Events.Select(e => (e.Kind, e.Button, e.Pad)));
+
+        // Played into the engine: each pad has its own buttons, stick and plug.
+        var player = new InputScriptPlayer(script);
+        var engine = new Engine();
+        player.Feed(0.1, 0, engine.Input, 540, 960);
+        engine.Frame(0.1f);
+        Assert.True(engine.Input.GetPadButtonDown(1, PadButton.A));
+        Assert.False(engine.Input.GetPadButtonDown(0, PadButton.A));
+        Assert.Equal(new System.Numerics.Vector2(0f, 1f), engine.Input.GetPadMove(0));
+        Assert.Equal(new System.Numerics.Vector2(-1f, 0f), engine.Input.GetPadMove(3));
+        Assert.True(engine.Input.GetPadButton(2, PadButton.B));
+
+        player.Feed(0.2, 1, engine.Input, 540, 960);
+        engine.Frame(0.1f);
+        Assert.False(engine.Input.IsPadConnected(2));
+        Assert.True(engine.Input.PadLost(2));
+        Assert.True(engine.Input.GetPadButtonUp(2, PadButton.B));
+        Assert.True(engine.Input.IsPadConnected(1));
+
+        player.Feed(0.3, 2, engine.Input, 540, 960);
+        engine.Frame(0.1f);
+        Assert.True(engine.Input.IsPadConnected(2));
+        Assert.False(engine.Input.GetPadButton(2, PadButton.B));
+        engine.Dispose();
     }
 
     [Fact]

@@ -105,13 +105,16 @@ public static class GameUi
 
         menu.menuBoosters = BoosterCards.Row(engine, canvas.Transform, ui);
 
+        // Party mode: two to four players on one screen, in a scene of its own.
+        Button party = UiKit.ChunkyButton(engine, "PartyButton", canvas.Transform, "PARTY", UiPalette.Reward, UiPalette.RewardRim, UiKit.TopRight, new Vector2(-20f, -112f), new Vector2(150f, 64f), () => Bonkfest.Party.PartyEntry.OpenLobby(engine));
+
         Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
         play.SceneObject.GetComponent<MenuButton>()!.animated = false; // it breathes; a press tween would fight the breath
         Label hint = UiKit.Text(engine, "Hint", canvas.Transform, MenuHint, 24f, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 40f));
 
         SkinPanel.Build(engine, canvas.Transform, menu);
-        menu.mainMenuItems = [stage, xp, skins.SceneObject, menu.menuBoosters, play.SceneObject, hint.SceneObject];
+        menu.mainMenuItems = [stage, xp, skins.SceneObject, party.SceneObject, menu.menuBoosters, play.SceneObject, hint.SceneObject];
         menu.canvasHeaderObjects = [menu.levelText.SceneObject, stage, xp, skins.SceneObject];
         menu.canvasFooterObject = UiKit.Fill(engine, "Footer", canvas.Transform);
         play.Transform.SetParent(menu.canvasFooterObject.Transform, worldPositionStays: false);

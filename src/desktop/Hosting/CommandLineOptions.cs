@@ -53,6 +53,9 @@ internal sealed record CommandLineOptions
     /// <summary>The development keys (X, P, R, F) work.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>The run opens the party lobby instead of the splash.</summary>
+    public bool Party { get; init; }
+
     /// <summary>File that receives the run's input as a script that replays it.</summary>
     public string? Record { get; init; }
 }

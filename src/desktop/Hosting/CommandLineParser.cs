@@ -31,6 +31,7 @@ internal static class CommandLineParser
                              fighters' ragdolls off and on
           --record FILE      write what the player does, frame by frame, as an input script that
                              --input FILE plays back on the same frame clock
+          --party            open the party lobby (2-4 players on one screen) instead of the splash
           --help             show this text
         """;
 
@@ -74,9 +75,15 @@ internal static class CommandLineParser
 
                 // desktop play
                 "--dev" => options with { Dev = true },
+                "--party" => options with { Party = true },
                 "--record" => options with { Record = Path(arg, Value(args, ref i)) },
                 _ => throw new StartupException($"Unknown option '{arg}'; see --help."),
             };
+        }
+
+        if (options.Party && options.Scene is not null)
+        {
+            throw new StartupException("--party opens the party lobby and cannot be used with --scene.");
         }
 
         if (options.Headless && options.Screenshot is not null)

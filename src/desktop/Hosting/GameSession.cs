@@ -1,5 +1,6 @@
 using Bonkfest.Content;
 using Bonkfest.Content.Audio;
+using Bonkfest.Content.Party;
 using Bonkfest.Content.Scenes;
 using Bonkfest.Content.Skins;
 using Bonkfest.Desktop.Input;
@@ -127,7 +128,8 @@ internal sealed class GameSession : IDisposable
 
         GameScenes.Register(Engine);
         DemoScenes.Register(Engine);
-        _firstScene = options.Scene ?? GameScenes.SplashIndex;
+        int partyScene = PartyScenes.Register(Engine);
+        _firstScene = options.Party ? partyScene : options.Scene ?? GameScenes.SplashIndex;
         if (_firstScene >= Engine.Scenes.Count)
         {
             _recorder?.Dispose();

@@ -71,9 +71,11 @@ internal sealed class InputRecorder : IDisposable
                 InputEventKind.KeyPress => "key " + e.Key,
                 InputEventKind.KeyDown => "keydown " + e.Key,
                 InputEventKind.KeyUp => "keyup " + e.Key,
-                InputEventKind.PadButtonDown => "pad down " + e.Button,
-                InputEventKind.PadButtonUp => "pad up " + e.Button,
-                InputEventKind.PadStick => "pad stick " + R(Math.Clamp(e.Position.X, -1f, 1f)) + " " + R(Math.Clamp(e.Position.Y, -1f, 1f)),
+                InputEventKind.PadButtonDown => Pad(e) + "down " + e.Button,
+                InputEventKind.PadButtonUp => Pad(e) + "up " + e.Button,
+                InputEventKind.PadStick => Pad(e) + "stick " + R(Math.Clamp(e.Position.X, -1f, 1f)) + " " + R(Math.Clamp(e.Position.Y, -1f, 1f)),
+                InputEventKind.PadConnected => Pad(e) + "plug",
+                InputEventKind.PadDisconnected => Pad(e) + "unplug",
                 InputEventKind.FocusLost => "blur",
                 _ => null,
             };
@@ -144,6 +146,9 @@ internal sealed class InputRecorder : IDisposable
         (double x, double y) = InputScriptPlayer.ToReference(e.Position, w, h);
         return name + " " + R(x) + " " + R(y);
     }
+
+    // Pad numbers in a script count from 1.
+    private static string Pad(InputEvent e) => "pad " + (e.Pad + 1).ToString(CultureInfo.InvariantCulture) + " ";
 
     private static string R(double v) => v.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -12,8 +12,9 @@ namespace Bonkfest.Desktop.Input;
 /// comment. Events: <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (pixels of the 540×960
 /// reference window, origin top-left); <c>key NAME</c> (pressed and released in one frame),
 /// <c>keydown NAME</c> and <c>keyup NAME</c> (held in between); <c>pad button NAME</c> (pressed
-/// and released), <c>pad down NAME</c>, <c>pad up NAME</c> and <c>pad stick X Y</c> (-1 to 1, +Y
-/// up); <c>blur</c> (the window lost focus). A recorded run adds <c>frame SECONDS</c> (the length
+/// and released), <c>pad down NAME</c>, <c>pad up NAME</c>, <c>pad stick X Y</c> (-1 to 1, +Y
+/// up), <c>pad unplug</c> and <c>pad plug</c>, each optionally with the pad's number 1 to 4 after
+/// <c>pad</c> (<c>pad 2 button A</c>; no number means pad 1); <c>blur</c> (the window lost focus). A recorded run adds <c>frame SECONDS</c> (the length
 /// of each frame of the host's clock; the events after it belong to that frame), <c>seed N</c> and
 /// <c>dev</c> (the run had the development keys).
 /// </summary>
@@ -114,20 +115,48 @@ internal sealed class InputScript
             }
 
             int frame = Math.Max(frames.Count - 1, 0);
+            int pad = 0;
+            if (words[1].Equals("pad", StringComparison.OrdinalIgnoreCase))
+            {
+                words = WithoutPadNumber(words, out pad, lineNumber, source);
+            }
+
             if (words[1].Equals("pad", StringComparison.OrdinalIgnoreCase) && words.Length > 2 && words[2].Equals("button", StringComparison.OrdinalIgnoreCase))
             {
                 // A press and a release in the same frame.
                 Expect(words, 4, "'pad button' needs a button name such as A or Start", lineNumber, source);
                 PadButton b = PadButtonName(words[3], lineNumber, source);
-                events.Add(new ScriptEvent(seconds, InputEventKind.PadButtonDown, 0, 0, Key.None, lineNumber, b, frame));
-                events.Add(new ScriptEvent(seconds, InputEventKind.PadButtonUp, 0, 0, Key.None, lineNumber, b, frame));
+                events.Add(new ScriptEvent(seconds, InputEventKind.PadButtonDown, 0, 0, Key.None, lineNumber, b, frame, pad));
+                events.Add(new ScriptEvent(seconds, InputEventKind.PadButtonUp, 0, 0, Key.None, lineNumber, b, frame, pad));
                 continue;
             }
 
-            events.Add(ParseLine(words, seconds, lineNumber, source) with { Frame = frame });
+            events.Add(ParseLine(words, seconds, lineNumber, source) with { Frame = frame, Pad = pad });
         }
 
         return new InputScript(events, frames, seed, dev);
+    }
+
+    // "pad 2 button A" names the pad by its number, 1 to the number of pads; "pad button A" is pad 1.
+    private static string[] WithoutPadNumber(string[] words, out int pad, int line, string source)
+    {
+        pad = 0;
+        if (words.Length < 3 || (!char.IsAsciiDigit(words[2][0]) && words[2][0] != '-' && words[2][0] != '+'))
+        {
+            return words;
+        }
+
+        if (!int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > InputState.MaxPads)
+        {
+            throw Error(source, line, $"gamepad '{words[2]}' is not a pad number from 1 to {InputState.MaxPads}");
+        }
+
+        pad = n - 1;
+        string[] rest = new string[words.Length - 1];
+        rest[0] = words[0];
+        rest[1] = words[1];
+        Array.Copy(words, 3, rest, 2, words.Length - 3);
+        return rest;
     }
 
     private static double Time(string[] words, int line, string source)
@@ -205,8 +234,12 @@ internal sealed class InputScript
             case "stick":
                 Expect(words, 5, "'pad stick' needs X and Y from -1 to 1", line, source);
                 return new ScriptEvent(seconds, InputEventKind.PadStick, StickAxis(words[3], "X", line, source), StickAxis(words[4], "Y", line, source), Key.None, line);
+            case "unplug":
+            case "plug":
+                Expect(words, 3, "", line, source);
+                return new ScriptEvent(seconds, what == "plug" ? InputEventKind.PadConnected : InputEventKind.PadDisconnected, 0, 0, Key.None, line);
             default:
-                throw Error(source, line, "'pad' needs 'button NAME', 'down NAME', 'up NAME' or 'stick X Y'");
+                throw Error(source, line, "'pad' needs 'button NAME', 'down NAME', 'up NAME', 'stick X Y', 'unplug' or 'plug', optionally after the pad's number (pad 2 button A)");
         }
     }
 

@@ -34,7 +34,7 @@ internal sealed class InputScriptPlayer(InputScript script)
                 InputEventKind.PadStick => new Vector2((float)e.X, (float)e.Y),
                 _ => default,
             };
-            input.Enqueue(new InputEvent(e.Kind, p, e.Key, e.Button));
+            input.Enqueue(new InputEvent(e.Kind, p, e.Key, e.Button, e.Pad));
         }
     }
 

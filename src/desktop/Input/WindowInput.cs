@@ -5,14 +5,13 @@ using Raylib_cs;
 namespace Bonkfest.Desktop.Input;
 
 /// <summary>
-/// Turns the window's mouse, keyboard and first gamepad into engine input: the left button is the
-/// primary pointer; keys and gamepad buttons go down and up as events; the left stick is reported
-/// when it moves; losing the window's focus is reported once.
+/// Turns the window's mouse, keyboard and up to four gamepads into engine input: the left button is
+/// the primary pointer; keys and gamepad buttons go down and up as events; each pad's left stick is
+/// reported when it moves, and a pad plugged in or unplugged is reported once; losing the window's
+/// focus is reported once.
 /// </summary>
 internal sealed class WindowInput
 {
-    private const int Pad = 0;
-
     private static readonly (KeyboardKey Device, Key Game)[] Keys = BuildKeyMap();
 
     private static readonly (GamepadButton Device, PadButton Game)[] Buttons =
@@ -32,7 +31,8 @@ internal sealed class WindowInput
     ];
 
     private Vector2 _lastPosition = new(float.NaN);
-    private Vector2 _lastStick;
+    private readonly Vector2[] _lastStick = new Vector2[InputState.MaxPads];
+    private readonly bool[] _available = new bool[InputState.MaxPads];
     private bool _focused = true;
 
     /// <summary>Queues this frame's window events; positions are game-view pixels with the origin at the bottom-left.</summary>
@@ -76,7 +76,10 @@ internal sealed class WindowInput
             }
         }
 
-        PollPad(input);
+        for (int pad = 0; pad < InputState.MaxPads; pad++)
+        {
+            PollPad(input, pad);
+        }
 
         bool focused = Raylib.IsWindowFocused();
         if (_focused && !focused)
@@ -87,34 +90,36 @@ internal sealed class WindowInput
         _focused = focused;
     }
 
-    private void PollPad(InputState input)
+    private void PollPad(InputState input, int pad)
     {
-        if (!Raylib.IsGamepadAvailable(Pad))
+        bool available = Raylib.IsGamepadAvailable(pad);
+        if (available != _available[pad])
         {
-            if (_lastStick != Vector2.Zero)
-            {
-                _lastStick = Vector2.Zero;
-                input.Enqueue(InputEvent.PadStick(Vector2.Zero));
-            }
+            _available[pad] = available;
+            input.Enqueue(available ? InputEvent.PadConnected(pad) : InputEvent.PadDisconnected(pad));
+            _lastStick[pad] = Vector2.Zero;
+        }
 
+        if (!available)
+        {
             return;
         }
 
         foreach ((GamepadButton device, PadButton game) in Buttons)
         {
-            bool held = Raylib.IsGamepadButtonDown(Pad, device);
-            if (held != input.GetPadButton(game))
+            bool held = Raylib.IsGamepadButtonDown(pad, device);
+            if (held != input.GetPadButton(pad, game))
             {
-                input.Enqueue(held ? InputEvent.PadDown(game) : InputEvent.PadUp(game));
+                input.Enqueue(held ? InputEvent.PadDown(game, pad) : InputEvent.PadUp(game, pad));
             }
         }
 
         // The window library's stick points down for +Y; the game's +Y is up.
-        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        if (Vector2.Distance(stick, _lastStick) > 0.01f)
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        if (Vector2.Distance(stick, _lastStick[pad]) > 0.01f)
         {
-            _lastStick = stick;
-            input.Enqueue(InputEvent.PadStick(stick));
+            _lastStick[pad] = stick;
+            input.Enqueue(InputEvent.PadStick(stick, pad));
         }
     }
 

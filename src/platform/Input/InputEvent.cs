@@ -5,10 +5,11 @@ namespace Bonkfest.Platform.Input;
 /// <summary>
 /// What a host reports to the engine: a pointer press, move or release; a key pressed and
 /// released at once, or held down and let go; a gamepad button held down and let go, or the
-/// gamepad's stick (in <see cref="InputEvent.Position"/>, each axis -1 to 1, +Y up); the window
-/// losing focus.
+/// gamepad's stick (in <see cref="InputEvent.Position"/>, each axis -1 to 1, +Y up); a gamepad
+/// plugged in or unplugged; the window losing focus. Gamepad events name their pad by
+/// <see cref="Pad"/>, 0 to <see cref="InputState.MaxPads"/> - 1 (0 is the first pad).
 /// </summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None, PadButton Button = PadButton.None)
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None, PadButton Button = PadButton.None, int Pad = 0)
 {
     public static InputEvent Down(Vector2 position) => new(InputEventKind.PointerDown, position);
 
@@ -22,11 +23,15 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
 
     public static InputEvent KeyUp(Key key) => new(InputEventKind.KeyUp, default, key);
 
-    public static InputEvent PadDown(PadButton button) => new(InputEventKind.PadButtonDown, default, Key.None, button);
+    public static InputEvent PadDown(PadButton button, int pad = 0) => new(InputEventKind.PadButtonDown, default, Key.None, button, pad);
 
-    public static InputEvent PadUp(PadButton button) => new(InputEventKind.PadButtonUp, default, Key.None, button);
+    public static InputEvent PadUp(PadButton button, int pad = 0) => new(InputEventKind.PadButtonUp, default, Key.None, button, pad);
 
-    public static InputEvent PadStick(Vector2 stick) => new(InputEventKind.PadStick, stick);
+    public static InputEvent PadStick(Vector2 stick, int pad = 0) => new(InputEventKind.PadStick, stick, Key.None, PadButton.None, pad);
+
+    public static InputEvent PadConnected(int pad) => new(InputEventKind.PadConnected, default, Key.None, PadButton.None, pad);
+
+    public static InputEvent PadDisconnected(int pad) => new(InputEventKind.PadDisconnected, default, Key.None, PadButton.None, pad);
 
     public static InputEvent FocusLost() => new(InputEventKind.FocusLost, default);
 }
@@ -51,6 +56,12 @@ public enum InputEventKind
 
     /// <summary>The window stopped being the one the player types into.</summary>
     FocusLost,
+
+    /// <summary>A gamepad was plugged in (any event of a pad also counts as it being there).</summary>
+    PadConnected,
+
+    /// <summary>A gamepad was unplugged: its buttons are let go and its stick centred.</summary>
+    PadDisconnected,
 }
 
 /// <summary>Which kind of device the player used last.</summary>

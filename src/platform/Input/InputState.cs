@@ -13,6 +13,9 @@ public sealed class InputState
     /// <summary>Stick deflection below which the stick counts as centred.</summary>
     public const float StickDeadZone = 0.25f;
 
+    /// <summary>Gamepads told apart by index (0 is the first pad, which the single-pad reads below use).</summary>
+    public const int MaxPads = 4;
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
 
@@ -20,9 +23,12 @@ public sealed class InputState
     private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly bool[] _keysUp = new bool[KeyCount];
     private readonly bool[] _keysHeld = new bool[KeyCount];
-    private readonly bool[] _padDown = new bool[ButtonCount];
-    private readonly bool[] _padUp = new bool[ButtonCount];
-    private readonly bool[] _padHeld = new bool[ButtonCount];
+    private readonly bool[] _padDown = new bool[ButtonCount * MaxPads];
+    private readonly bool[] _padUp = new bool[ButtonCount * MaxPads];
+    private readonly bool[] _padHeld = new bool[ButtonCount * MaxPads];
+    private readonly Vector2[] _sticks = new Vector2[MaxPads];
+    private readonly bool[] _padConnected = new bool[MaxPads];
+    private readonly bool[] _padLost = new bool[MaxPads];
 
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -39,8 +45,8 @@ public sealed class InputState
     /// <summary>Number of touches (0 or 1: the primary pointer while held).</summary>
     public int TouchCount => PointerHeld ? 1 : 0;
 
-    /// <summary>The gamepad's left stick, each axis -1 to 1, +Y up (raw, without the dead zone).</summary>
-    public Vector2 PadStick { get; private set; }
+    /// <summary>The first gamepad's left stick, each axis -1 to 1, +Y up (raw, without the dead zone).</summary>
+    public Vector2 PadStick => _sticks[0];
 
     /// <summary>
     /// Planar movement from the keyboard (WASD or the arrows), the gamepad's d-pad or its stick:
@@ -72,6 +78,45 @@ public sealed class InputState
 
     public bool GetPadButton(PadButton button) => _padHeld[(int)button];
 
+    /// <summary>The button of gamepad <paramref name="pad"/> went down this frame; false for a pad index out of range.</summary>
+    public bool GetPadButtonDown(int pad, PadButton button) => (uint)pad < MaxPads && _padDown[PadSlot(pad, button)];
+
+    public bool GetPadButtonUp(int pad, PadButton button) => (uint)pad < MaxPads && _padUp[PadSlot(pad, button)];
+
+    public bool GetPadButton(int pad, PadButton button) => (uint)pad < MaxPads && _padHeld[PadSlot(pad, button)];
+
+    /// <summary>The left stick of gamepad <paramref name="pad"/> (raw, without the dead zone).</summary>
+    public Vector2 GetPadStick(int pad) => (uint)pad < MaxPads ? _sticks[pad] : Vector2.Zero;
+
+    /// <summary>Gamepad <paramref name="pad"/> is plugged in: it was reported so, or has sent an event since it was last unplugged.</summary>
+    public bool IsPadConnected(int pad) => (uint)pad < MaxPads && _padConnected[pad];
+
+    /// <summary>Gamepad <paramref name="pad"/> was unplugged this frame.</summary>
+    public bool PadLost(int pad) => (uint)pad < MaxPads && _padLost[pad];
+
+    /// <summary>
+    /// Movement from gamepad <paramref name="pad"/> alone: its stick when out of the dead zone, else
+    /// its d-pad; +Y up, length at most 1.
+    /// </summary>
+    public Vector2 GetPadMove(int pad)
+    {
+        if ((uint)pad >= MaxPads)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector2 stick = _sticks[pad];
+        if (stick.Length() >= StickDeadZone)
+        {
+            return stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+        }
+
+        float x = (GetPadButton(pad, PadButton.Right) ? 1f : 0f) - (GetPadButton(pad, PadButton.Left) ? 1f : 0f);
+        float y = (GetPadButton(pad, PadButton.Up) ? 1f : 0f) - (GetPadButton(pad, PadButton.Down) ? 1f : 0f);
+        var v = new Vector2(x, y);
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
     public void Enqueue(InputEvent e) => _queue.Add(e);
 
     /// <summary>Sets whether a key is held, outside the event queue (tests and tools).</summary>
@@ -95,6 +140,7 @@ public sealed class InputState
         Array.Clear(_keysUp);
         Array.Clear(_padDown);
         Array.Clear(_padUp);
+        Array.Clear(_padLost);
         foreach (InputEvent e in _queue)
         {
             switch (e.Kind)
@@ -127,22 +173,38 @@ public sealed class InputState
                     _keysUp[(int)e.Key] |= _keysHeld[(int)e.Key];
                     _keysHeld[(int)e.Key] = false;
                     break;
-                case InputEventKind.PadButtonDown:
-                    _padDown[(int)e.Button] = !_padHeld[(int)e.Button] || _padDown[(int)e.Button];
-                    _padHeld[(int)e.Button] = true;
-                    LastDevice = InputDevice.Gamepad;
-                    break;
-                case InputEventKind.PadButtonUp:
-                    _padUp[(int)e.Button] |= _padHeld[(int)e.Button];
-                    _padHeld[(int)e.Button] = false;
-                    break;
-                case InputEventKind.PadStick:
-                    PadStick = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One);
-                    if (PadStick.Length() >= StickDeadZone)
+                case InputEventKind.PadButtonDown when (uint)e.Pad < MaxPads:
+                    {
+                        int slot = PadSlot(e.Pad, e.Button);
+                        _padDown[slot] = !_padHeld[slot] || _padDown[slot];
+                        _padHeld[slot] = true;
+                        _padConnected[e.Pad] = true;
+                        LastDevice = InputDevice.Gamepad;
+                        break;
+                    }
+
+                case InputEventKind.PadButtonUp when (uint)e.Pad < MaxPads:
+                    {
+                        int slot = PadSlot(e.Pad, e.Button);
+                        _padUp[slot] |= _padHeld[slot];
+                        _padHeld[slot] = false;
+                        break;
+                    }
+
+                case InputEventKind.PadStick when (uint)e.Pad < MaxPads:
+                    _sticks[e.Pad] = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One);
+                    _padConnected[e.Pad] = true;
+                    if (_sticks[e.Pad].Length() >= StickDeadZone)
                     {
                         LastDevice = InputDevice.Gamepad;
                     }
 
+                    break;
+                case InputEventKind.PadConnected when (uint)e.Pad < MaxPads:
+                    _padConnected[e.Pad] = true;
+                    break;
+                case InputEventKind.PadDisconnected when (uint)e.Pad < MaxPads:
+                    Unplug(e.Pad);
                     break;
                 case InputEventKind.FocusLost:
                     FocusLost = true;
@@ -152,6 +214,22 @@ public sealed class InputState
 
         _queue.Clear();
         MoveAxis = ReadMoveAxis();
+    }
+
+    private static int PadSlot(int pad, PadButton button) => (pad * ButtonCount) + (int)button;
+
+    // An unplugged pad lets go of everything it held, so nothing stays pressed while it is away.
+    private void Unplug(int pad)
+    {
+        _padConnected[pad] = false;
+        _padLost[pad] = true;
+        _sticks[pad] = Vector2.Zero;
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            int slot = (pad * ButtonCount) + b;
+            _padUp[slot] |= _padHeld[slot];
+            _padHeld[slot] = false;
+        }
     }
 
     private Vector2 ReadMoveAxis()

@@ -32,6 +32,20 @@ public sealed class SceneManager
 
     public string NameOf(int index) => _scenes[index].Name;
 
+    /// <summary>Build index of the first scene called <paramref name="name"/>, or -1 when there is none.</summary>
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _scenes.Count; i++)
+        {
+            if (string.Equals(_scenes[i].Name, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>Loads the scene at the end of this frame: every object not kept across loads is destroyed first.</summary>
     public void Load(int buildIndex)
     {

@@ -24,6 +24,12 @@ public sealed partial class UiService
     /// <summary>The focused control, button or slider.</summary>
     public Selectable? FocusedControl => _focused;
 
+    /// <summary>
+    /// Whether the keyboard and the gamepads move the focus and press buttons (on by default). A
+    /// scene whose keys and pads all belong to players turns it off; the pointer still clicks.
+    /// </summary>
+    public bool KeyFocus { get; set; } = true;
+
     /// <summary>True while the focus is to be shown: there is one and the keyboard or a gamepad was used last.</summary>
     public bool ShowsFocus => _focused is not null && Engine.Input.LastDevice != InputDevice.Pointer;
 

@@ -89,7 +89,14 @@ public sealed partial class UiService : EngineService
         }
 
         IsPointerOverUi = Raycast(p) is not null;
-        Navigate(input);
+        if (KeyFocus)
+        {
+            Navigate(input);
+        }
+        else
+        {
+            _focused = null;
+        }
     }
 
     protected internal override void LateFrame() => Layout();

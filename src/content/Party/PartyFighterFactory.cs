@@ -1,0 +1,79 @@
+using Bonkfest.Fighters;
+using Bonkfest.Party;
+using Bonkfest.Platform.Melee;
+using Bonkfest.Platform.Particles;
+using Bonkfest.Platform.Rendering;
+using Bonkfest.Platform.Runtime;
+
+namespace Bonkfest.Content.Party;
+
+/// <summary>
+/// The character package's fighter builder with the party's parts in place: a human runs from its
+/// seat's controls, a computer opponent goes for everyone, a hit spills coins for show, and the
+/// slap lands as in the single-player fight.
+/// </summary>
+public sealed class PartyFighterFactory : MeleeCharacterFactory
+{
+    private readonly ObjectTemplate? _coin;
+
+    public PartyFighterFactory(ObjectTemplate? coin)
+    {
+        _coin = coin;
+        SlapDamage = 12;
+        SlapKnockback = 4f;
+    }
+
+    protected override InputHandler AddInputHandler(SceneObject root) => root.AddComponent<PartySeatInput>();
+
+    protected override MeleeManager AddMeleeManager(SceneObject root) => root.AddComponent<SlapMeleeManager>();
+
+    protected override Ragdoll AddRagdoll(SceneObject root)
+    {
+        Ragdoll ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.MaxSpeed = 16f;
+        ragdoll.TumbleSpin = 9f;
+        ragdoll.MaxSpin = 16f;
+        return ragdoll;
+    }
+
+    protected override HitDamageParticle AddHitDamageParticle(SceneObject root)
+    {
+        PartyCoinSpill spill = root.AddComponent<PartyCoinSpill>();
+        spill.BurstCount = 26;
+        spill.coinTemplate = _coin;
+        return spill;
+    }
+
+    protected override SceneObject BuildBody(Engine engine, Platform.Animation.Humanoid.HumanoidMaterials materials, string name, string tag, bool player)
+    {
+        SceneObject root = base.BuildBody(engine, materials, name, tag, player);
+        root.AddComponent<SlapImpact>();
+        return root;
+    }
+
+    protected override ParticleSystem CreateHitEffect(SceneObject root)
+    {
+        ParticleSystem p = base.CreateHitEffect(root);
+        p.ShapeRadius = 0.12f;
+        p.StartSpeed = new FloatRange(3.5f, 7f);
+        p.StartLifetime = new FloatRange(0.18f, 0.32f);
+        p.StartSize = new FloatRange(0.16f, 0.3f);
+        p.StartColor = new ColorRange(Color.White, Color.Hex("#FFD23F"));
+        p.GravityModifier = 0.2f;
+        p.MaxParticles = 64;
+        return p;
+    }
+
+    protected override AIController AddAIController(SceneObject root)
+    {
+        AIController ai = root.AddComponent<PartyAI>();
+        ai.TargetTags.Add(EnemyTag);
+        ai.DetectDistance = 30f;
+        ai.MinAttackDelay = 0.1f;
+        ai.MaxAttackDelay = 0.6f;
+        ai.MinTimeBetweenAttacks = 0.8f;
+        ai.MaxTimeBetweenAttacks = 1.4f;
+        ai.ScanInterval = 0.3f;
+        return ai;
+    }
+}
