@@ -76,6 +76,9 @@ public sealed class PlatformBattleController : Component
 
     private Quaternion _cameraLocalRotation = Quaternion.Identity;
 
+    // The needle of this duel has been stopped.
+    private bool _stopped;
+
     /// <summary>The grade of the last press (0 until a press is graded): 3 best, 2 medium, 1 weak.</summary>
     public int LastGrade { get; private set; }
 
@@ -102,6 +105,12 @@ public sealed class PlatformBattleController : Component
     public static bool IsPress(InputState input) =>
         input.PointerDown || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A);
 
+    // Which press stopped the needle, for the log: the pointer, the gamepad or the keyboard.
+    private static string StoppedWith(InputState input) =>
+        input.PointerDown ? "The duel's needle was stopped with the pointer."
+        : input.GetPadButtonDown(PadButton.A) ? "The duel's needle was stopped with the gamepad."
+        : "The duel's needle was stopped with the keyboard.";
+
     protected override void OnCreate()
     {
         getWait = new WaitForSeconds(1.5f);
@@ -121,6 +130,12 @@ public sealed class PlatformBattleController : Component
 
         if (canPlay && IsPress(Engine.Input))
         {
+            if (!_stopped && mySequence is not null)
+            {
+                _stopped = true;
+                Engine.Log.Info(StoppedWith(Engine.Input));
+            }
+
             // An endless sequence cannot be completed: it stops where it stands and its kill
             // starts the grading. A finished sequence ignores later presses.
             mySequence?.Kill(complete: true);
@@ -134,6 +149,7 @@ public sealed class PlatformBattleController : Component
         GameManager.gameState = GameState.Stop;
         IsRunning = true;
         LastGrade = 0;
+        _stopped = false;
 
         // A later duel finds the characters where the last one knocked them: back to their marks.
         Place(platformPlayer, _playerPose);

@@ -90,8 +90,11 @@ public class SwipeCombatInput : MeleeCombatInput
     /// <summary>The keyboard's or gamepad's slap button: Space or A.</summary>
     public static bool SlapButtonDown(InputState input) => input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
 
-    /// <summary>True while a finger touches: the pointer, a move key, the d-pad or stick, or Space or A held.</summary>
-    public static bool IsTouching(InputState input) => input.PointerHeld || KeysOrPadHeld(input);
+    /// <summary>
+    /// True while a finger touches: the pointer, a move key, the d-pad or stick, or Space or A held
+    /// or pressed this frame (a press and release within one frame is a touch too, as for the keys).
+    /// </summary>
+    public static bool IsTouching(InputState input) => input.PointerHeld || KeysOrPadHeld(input) || input.GetPadButtonDown(PadButton.A);
 
     private static bool KeysOrPadHeld(InputState input) =>
         input.MoveAxis != Vector2.Zero || input.GetKey(Key.Space) || input.GetPadButton(PadButton.A);

@@ -408,6 +408,9 @@ public sealed class DuelTests
         Assert.Equal(stoppedAt, needle.LocalEulerAngles.Z);
         Assert.True(g.RunUntil(() => Graded(g), 1.2f), "the press was not graded");
         Assert.NotEqual(0, duel.LastGrade);
+        string device = press switch { "PadA" => "gamepad", "Pointer" => "pointer", _ => "keyboard" };
+        Assert.Single(g.Sink.Messages, m => m.StartsWith("The duel's needle was stopped", StringComparison.Ordinal));
+        Assert.True(g.Logged($"The duel's needle was stopped with the {device}."));
     }
 
     private static PlatformBattleController StartDuel(RealGame g)
