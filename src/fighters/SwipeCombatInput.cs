@@ -151,10 +151,20 @@ public class SwipeCombatInput : MeleeCombatInput
         TriggerWeakAttack();
     }
 
-    /// <summary>Input is locked exactly while the match is stopped, whatever set it before.</summary>
+    /// <summary>Input is locked exactly while the match is stopped, whatever set it before; the finger is lifted meanwhile.</summary>
     protected override void HandleInput()
     {
         LockInput = GameManager.gameState == GameState.Stop;
+
+        // While the match is stopped the finger is lifted: a release that came meanwhile (on the
+        // lose screens, say) is not seen, and the fight must not resume with the old drag still
+        // running the fighter.
+        if (LockInput || Character is { IsRagdolled: true })
+        {
+            swipe = Vector2.Zero;
+            _keysHeld = false;
+        }
+
         base.HandleInput();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonkfest.Platform.Animation.Humanoid;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
 using Bonkfest.Platform.Rendering;
@@ -59,6 +60,53 @@ public sealed class ReviveTests
         (lost, pushed) = SlapPlayer(g);
         Assert.True(lost > 0, "a slap after the protection did no damage");
         Assert.True(pushed > 0.5f, $"a slap after the protection pushed the player only {pushed}");
+    }
+
+    // The player runs off the arena holding S, or dragging towards the bottom of the screen, and
+    // lets go while the revive offer shows; revived, it stands where it was put until touched.
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pointer")]
+    public void A_player_who_ran_off_the_edge_does_not_run_on_after_the_revive(string device)
+    {
+        using var g = new RealGame(level: 1, seed: 1);
+        g.StartFight();
+        if (device == "keys")
+        {
+            g.Engine.Input.Enqueue(InputEvent.KeyDown(Key.S));
+        }
+        else
+        {
+            g.Down(270, 600);
+            g.Step();
+            g.Move(270, 800);
+        }
+
+        Assert.True(g.RunUntil(() => !g.Player.isAlive, 8f), "the player did not run off");
+        Assert.True(g.RunUntil(() => g.Ui.lostRiseUpCanvas!.ActiveSelf, 3f), "no revive offer");
+        if (device == "keys")
+        {
+            g.Engine.Input.Enqueue(InputEvent.KeyUp(Key.S));
+        }
+        else
+        {
+            g.Up(270, 800);
+        }
+
+        g.Step();
+        g.UntilRewardedReady();
+        g.Click(RealGame.ButtonNamed(g.Ui.lostRiseUpCanvas!, "ReviveButton"));
+        g.WatchAd();
+        Assert.True(g.RunUntil(() => g.Player.isAlive && GameManager.gameState == GameState.Playing, 3f), "no revive");
+        foreach (PlayerStats e in g.Enemies)
+        {
+            e.GetComponent<AIController>()!.Enabled = false;
+        }
+
+        Vector3 at = g.Player.Transform.Position;
+        g.StepSeconds(3f);
+        Assert.True(g.Player.isAlive, "the revived player fell again");
+        Assert.InRange(Vector3.Distance(at, g.Player.Transform.Position), 0f, 0.3f);
     }
 
     // An opponent standing in front of the player, facing it, slaps once; the health the player
