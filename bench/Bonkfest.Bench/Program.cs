@@ -39,6 +39,13 @@ if (args.Length == 4 && args[0] == "tuning-one")
     return 0;
 }
 
+if (args.Length == 5 && args[0] == "script" && args[1] is "keys" or "pad")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- script keys|pad SEED LEVELS FILE
+    Bonkfest.Platform.Input.InputDevice device = args[1] == "pad" ? Bonkfest.Platform.Input.InputDevice.Gamepad : Bonkfest.Platform.Input.InputDevice.Keyboard;
+    return ScriptRecorder.RecordLevels(device, int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), Path.GetFullPath(args[4]));
+}
+
 if (args.Length > 0 && args[0] == "soak")
 {
     // dotnet run -c Release --project bench/Bonkfest.Bench -- soak [minutes] [seed]

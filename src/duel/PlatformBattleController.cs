@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Bonkfest;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
@@ -12,7 +13,7 @@ namespace Controllers;
 
 /// <summary>
 /// The boss duel on its own platform: the camera flies over, a timing indicator swings, and the
-/// player's press stops it. Close to the zero angle the player's slap is strong or medium and the
+/// player's press (pointer, Space, Enter or gamepad A) stops it. Close to the zero angle the player's slap is strong or medium and the
 /// opponent is eliminated; further out the slap is weak, the opponent slaps back and the player is
 /// eliminated. Both go through the ordinary elimination, so the match ends in its usual screens.
 /// The controller's object stays inactive until a duel starts.
@@ -75,6 +76,9 @@ public sealed class PlatformBattleController : Component
 
     private Quaternion _cameraLocalRotation = Quaternion.Identity;
 
+    // The needle of this duel has been stopped.
+    private bool _stopped;
+
     /// <summary>The grade of the last press (0 until a press is graded): 3 best, 2 medium, 1 weak.</summary>
     public int LastGrade { get; private set; }
 
@@ -94,6 +98,19 @@ public sealed class PlatformBattleController : Component
     public static int Grade(float angle, bool firstEntry) =>
         angle <= BestAngle || firstEntry ? 3 : angle <= MediumAngle ? 2 : 1;
 
+    /// <summary>
+    /// A press that stops the indicator: the pointer going down, or Space, Enter or gamepad A, as
+    /// every other press of the game.
+    /// </summary>
+    public static bool IsPress(InputState input) =>
+        input.PointerDown || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A);
+
+    // Which press stopped the needle, for the log: the pointer, the gamepad or the keyboard.
+    private static string StoppedWith(InputState input) =>
+        input.PointerDown ? "The duel's needle was stopped with the pointer."
+        : input.GetPadButtonDown(PadButton.A) ? "The duel's needle was stopped with the gamepad."
+        : "The duel's needle was stopped with the keyboard.";
+
     protected override void OnCreate()
     {
         getWait = new WaitForSeconds(1.5f);
@@ -111,8 +128,14 @@ public sealed class PlatformBattleController : Component
             return;
         }
 
-        if (Engine.Input.PointerDown && canPlay)
+        if (canPlay && IsPress(Engine.Input))
         {
+            if (!_stopped && mySequence is not null)
+            {
+                _stopped = true;
+                Engine.Log.Info(StoppedWith(Engine.Input));
+            }
+
             // An endless sequence cannot be completed: it stops where it stands and its kill
             // starts the grading. A finished sequence ignores later presses.
             mySequence?.Kill(complete: true);
@@ -126,6 +149,7 @@ public sealed class PlatformBattleController : Component
         GameManager.gameState = GameState.Stop;
         IsRunning = true;
         LastGrade = 0;
+        _stopped = false;
 
         // A later duel finds the characters where the last one knocked them: back to their marks.
         Place(platformPlayer, _playerPose);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Bonkfest;
 using Bonkfest.Platform.Animation;
+using Bonkfest.Platform.Animation.Humanoid;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
 using Bonkfest.Platform.Rendering;
@@ -67,7 +68,30 @@ public sealed class PlayerController : Component
     /// <summary>Value of the coins collected in this match; 0 for every spawned fighter.</summary>
     public float sessionBalance;
 
+    /// <summary>Seconds a revived fighter cannot be hurt or knocked back.</summary>
+    public const float ReviveProtectionSeconds = 2f;
+
+    /// <summary>Seconds of one blink of a protected fighter: shown for half of it, hidden for the other half.</summary>
+    public const float BlinkPeriod = 0.2f;
+
     private Animator? _animator;
+    private float _protectedFor;
+    private readonly List<MeshRenderer> _blinking = new();
+
+    /// <summary>True while the protection after a revive lasts: slaps neither hurt nor push the fighter, and its body blinks.</summary>
+    public bool IsProtected => _protectedFor > 0f;
+
+    /// <summary>Protects the fighter for <paramref name="seconds"/> of game time, its body blinking meanwhile.</summary>
+    public void Protect(float seconds)
+    {
+        EndBlink();
+        HumanoidRig? rig = GetComponentInChildren<HumanoidRig>();
+        rig?.SceneObject.GetComponentsInChildren(_blinking);
+
+        // Only what is on show blinks (and is shown again at the end).
+        _blinking.RemoveAll(r => !r.Enabled);
+        _protectedFor = seconds;
+    }
 
     protected override void OnStart()
     {
@@ -81,6 +105,11 @@ public sealed class PlayerController : Component
 
     protected override void OnUpdate()
     {
+        if (_protectedFor > 0f)
+        {
+            Blink();
+        }
+
         if (!SwipeCombatInput.IsTouching(Engine.Input) || GameManager.gameState != GameState.InitialTouch)
         {
             return;
@@ -209,6 +238,39 @@ public sealed class PlayerController : Component
         {
             StartRoutine(ragdoll.ResetPlayer(1.0f));
         }
+    }
+
+    private void Blink()
+    {
+        _protectedFor -= Engine.Time.Delta;
+        if (_protectedFor <= 0f)
+        {
+            _protectedFor = 0f;
+            EndBlink();
+            return;
+        }
+
+        bool shown = _protectedFor % BlinkPeriod < BlinkPeriod * 0.5f;
+        for (int i = 0; i < _blinking.Count; i++)
+        {
+            if (!_blinking[i].IsDestroyed)
+            {
+                _blinking[i].Enabled = shown;
+            }
+        }
+    }
+
+    private void EndBlink()
+    {
+        for (int i = 0; i < _blinking.Count; i++)
+        {
+            if (!_blinking[i].IsDestroyed)
+            {
+                _blinking[i].Enabled = true;
+            }
+        }
+
+        _blinking.Clear();
     }
 
     /// <summary>An entry point for animation events: one strong buzz (the haptics clamp the amplitude to 1).</summary>

@@ -5,8 +5,9 @@ using Bonkfest.Platform.Runtime;
 
 /// <summary>
 /// Swaps a character between its animated body (animator, one main collider and a hit volume) and
-/// a limp body made of the rig's limb colliders and bodies, and announces every switch. Debug keys:
-/// R animates, F goes limp.
+/// a limp body made of the rig's limb colliders and bodies, and announces every switch. The limb
+/// bodies are out of the simulation while the character is animated. Debug keys: R animates, F
+/// goes limp.
 /// </summary>
 public sealed class RagdollOnOff : Component
 {
@@ -53,7 +54,17 @@ public sealed class RagdollOnOff : Component
 
         foreach (Rigidbody b in limbsRigidbodies)
         {
-            b.IsKinematic = !limp;
+            // The limbs join the simulation only while limp: while animated they are no weight on it.
+            if (limp)
+            {
+                b.Enabled = true;
+                b.IsKinematic = false;
+            }
+            else
+            {
+                b.IsKinematic = true;
+                b.Enabled = false;
+            }
         }
 
         SetEnabled(mainCollider, !limp);

@@ -1,11 +1,12 @@
 using Bonkfest;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Runtime;
+using Controllers;
 using Managers;
 
 /// <summary>
 /// The fighters' melee manager: every landed slap shows the slap effect and is reported to the
-/// match, a shielded target takes no damage, and a slapper with the slap-force booster knocks
+/// match, a shielded target takes no damage, a fighter protected after its revive is not touched, and a slapper with the slap-force booster knocks
 /// its target back twice as far.
 /// </summary>
 public class SlapMeleeManager : MeleeManager
@@ -24,6 +25,12 @@ public class SlapMeleeManager : MeleeManager
         if (effect is not null)
         {
             Engine.Instantiate(effect, target.Position, target.Rotation);
+        }
+
+        // A fighter just revived is out of reach for a moment: no damage, no knock-back, no report.
+        if (hit.TargetCollider.SceneObject.GetComponent<PlayerController>() is { IsProtected: true })
+        {
+            return;
         }
 
         PlayerStats? slapper = GetComponent<PlayerStats>();

@@ -90,8 +90,11 @@ public class SwipeCombatInput : MeleeCombatInput
     /// <summary>The keyboard's or gamepad's slap button: Space or A.</summary>
     public static bool SlapButtonDown(InputState input) => input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
 
-    /// <summary>True while a finger touches: the pointer, a move key, the d-pad or stick, or Space or A held.</summary>
-    public static bool IsTouching(InputState input) => input.PointerHeld || KeysOrPadHeld(input);
+    /// <summary>
+    /// True while a finger touches: the pointer, a move key, the d-pad or stick, or Space or A held
+    /// or pressed this frame (a press and release within one frame is a touch too, as for the keys).
+    /// </summary>
+    public static bool IsTouching(InputState input) => input.PointerHeld || KeysOrPadHeld(input) || input.GetPadButtonDown(PadButton.A);
 
     private static bool KeysOrPadHeld(InputState input) =>
         input.MoveAxis != Vector2.Zero || input.GetKey(Key.Space) || input.GetPadButton(PadButton.A);
@@ -148,10 +151,20 @@ public class SwipeCombatInput : MeleeCombatInput
         TriggerWeakAttack();
     }
 
-    /// <summary>Input is locked exactly while the match is stopped, whatever set it before.</summary>
+    /// <summary>Input is locked exactly while the match is stopped, whatever set it before; the finger is lifted meanwhile.</summary>
     protected override void HandleInput()
     {
         LockInput = GameManager.gameState == GameState.Stop;
+
+        // While the match is stopped the finger is lifted: a release that came meanwhile (on the
+        // lose screens, say) is not seen, and the fight must not resume with the old drag still
+        // running the fighter.
+        if (LockInput || Character is { IsRagdolled: true })
+        {
+            swipe = Vector2.Zero;
+            _keysHeld = false;
+        }
+
         base.HandleInput();
     }
 

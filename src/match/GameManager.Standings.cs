@@ -87,7 +87,7 @@ public sealed partial class GameManager
         gameState = GameState.Stop;
     }
 
-    /// <summary>Revives the player's fighter: off the dead list, unranked, alive, and back to the fight.</summary>
+    /// <summary>Revives the player's fighter: off the dead list, unranked, alive, counted again, protected for a moment, and back to the fight.</summary>
     public void RemoveFromDeadList(PlayerStats playerStats)
     {
         deadList.Remove(playerStats);
@@ -115,6 +115,12 @@ public sealed partial class GameManager
         }
 
         gameState = GameState.Playing;
+
+        // The player stands again: the count and the fighter count show it at once, and the
+        // fighter gets a moment to find its feet before the opponents can hurt it.
+        aliveCount = playerList.Count - deadList.Count;
+        UpdateMyKills();
+        playerStats.GetComponent<PlayerController>()?.Protect(PlayerController.ReviveProtectionSeconds);
     }
 
     /// <summary>The player has lost for good: the fighters still standing take the remaining places.</summary>

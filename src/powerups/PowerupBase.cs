@@ -16,8 +16,6 @@ public abstract class PowerupBase : Component
     /// <summary>Run time of every timed booster, in seconds.</summary>
     public const float Duration = 15f;
 
-    private static readonly WaitForSeconds s_second = new(1f);
-
     public PowerupType powerupType;
 
     /// <summary>The fighter's controller on the same object.</summary>
@@ -48,16 +46,31 @@ public abstract class PowerupBase : Component
 
     /// <summary>
     /// Counts the run down: the bar hears the spent fraction at once and then once a second (0,
-    /// 1/15, ... 1), and a second after the last call the booster stops.
+    /// 1/15, ... 1), and a second after the last call the booster stops. Only seconds of the fight
+    /// count: a booster chosen before the match shows its bar full until the first touch, and the
+    /// clock stands while the match is stopped (the duel, the end screens).
     /// </summary>
     protected IEnumerator PowerupTimer()
     {
         timer = (int)duration;
         Engine.Log.Info("duration " + duration.ToString(CultureInfo.InvariantCulture));
+        // Seconds of the fight since the start, against the whole seconds called so far: frame
+        // lengths do not add up to exact seconds, and the remainder carries over.
+        float spent = 0f;
+        int called = 0;
         while (timer >= 0)
         {
             UIManager.Instance?.SetPowerupTimer(1f - timer / duration);
-            yield return s_second;
+            called++;
+            while (spent < called - 1e-3f)
+            {
+                yield return null;
+                if (GameManager.gameState == GameState.Playing)
+                {
+                    spent += Engine.Time.Delta;
+                }
+            }
+
             timer--;
         }
 

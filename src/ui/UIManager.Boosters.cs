@@ -67,6 +67,9 @@ public sealed partial class UIManager
         RevealNoThanks(boosterSelectPanel, 6);
     }
 
+    /// <summary>Buys the slap force: with the coins its card shows, or with a rewarded ad where it is free.</summary>
+    public void ForceSlapForce() => SelectBoosterWithAd((int)PowerupType.IncreasedForce);
+
     /// <summary>Buys the shield: with coins, or with a rewarded ad where it is free.</summary>
     public void ForceShield() => SelectBoosterWithAd((int)PowerupType.Shield);
 

@@ -56,6 +56,9 @@ public sealed class FighterFactory : MeleeCharacterFactory
     {
         SceneObject root = base.BuildBody(engine, materials, name, tag, player);
         root.AddComponent<SlapImpact>();
+
+        // The development keys' ragdoll switch (R animated, F limp), beside the package's own ragdoll.
+        RagdollLimbs.Add(root, root.GetComponentInChildren<HumanoidRig>(true)!);
         return root;
     }
 

@@ -34,7 +34,8 @@ public static class BoosterCards
         ui.powerUpPriceIcon = new Image[4];
         ui.powerUpFreeText = new Label[4];
         ui.powerUpAdIcon = new Image[4];
-        Action[] buy = [() => panel.SelectBooster((int)PowerupType.IncreasedForce), ui.ForceShield, ui.ForceSpeed, ui.ForceBooster];
+        // Every card is paid as its label says: coins, or a rewarded ad where the price is 0.
+        Action[] buy = [ui.ForceSlapForce, ui.ForceShield, ui.ForceSpeed, ui.ForceBooster];
         string[] names = ["Force", "Shield", "Speed", "Invisibility"];
         for (int i = 0; i < 4; i++)
         {

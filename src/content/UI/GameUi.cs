@@ -26,6 +26,9 @@ public static class GameUi
     /// <summary>How to play, on the menu and until the first press of a match.</summary>
     public const string MenuHint = "DRAG TO RUN - TOUCH TO SLAP";
 
+    /// <summary>The duel's hint while the pointer is in use; the keyboard's and the gamepad's name their press.</summary>
+    public const string DuelHintTap = "TAP AT THE RIGHT MOMENT";
+
     /// <summary>
     /// Builds the UI under a new "UI" object and returns its manager with every reference filled.
     /// The scene also needs a wallet and an ad manager; one of each is added (kept across loads
@@ -184,7 +187,11 @@ public static class GameUi
     {
         SceneObject canvas = UiKit.Canvas(engine, "BossBattleCanvas", parent, BossOrder);
         UiKit.Text(engine, "Title", canvas.Transform, "BOSS FIGHT!", 72f, UiKit.Top, new Vector2(0f, -120f), new Vector2(520f, 96f)).Color = UiPalette.Lose;
-        UiKit.Text(engine, "Hint", canvas.Transform, "TAP AT THE RIGHT MOMENT", 32f, UiKit.Bottom, new Vector2(0f, 160f), new Vector2(520f, 48f));
+        Label hint = UiKit.Text(engine, "Hint", canvas.Transform, DuelHintTap, 32f, UiKit.Bottom, new Vector2(0f, 160f), new Vector2(520f, 48f));
+        DeviceHint byDevice = hint.SceneObject.AddComponent<DeviceHint>();
+        byDevice.pointerText = DuelHintTap;
+        byDevice.keyboardText = "PRESS SPACE AT THE RIGHT MOMENT";
+        byDevice.gamepadText = "PRESS A AT THE RIGHT MOMENT";
         canvas.SetActive(false);
         return canvas;
     }

@@ -12,9 +12,11 @@ namespace Bonkfest.DevTools.Autoplay;
 /// begin the fight, then keeps a drag held that runs the fighter at the nearest opponent (slapping
 /// whenever one is in reach) and steers back towards the middle when the ground ahead runs out.
 /// It feeds the engine's input queue, so the game sees exactly what a finger would give it.
-/// Used by tests and by the tuning measurements; no scene of the game adds it.
+/// Used by tests and by the tuning measurements; no scene of the game adds it. With
+/// <see cref="Device"/> set to the keyboard or the gamepad it plays with that device alone, the
+/// menus and end screens included (see the keys-and-pad part).
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Length of the drag in screen pixels.</summary>
     public const float DragPixels = 120f;
@@ -35,6 +37,9 @@ public sealed class AutoPlayer : Component
     /// <summary>How far ahead the ground is probed before running on.</summary>
     public float EdgeLookAhead { get; set; } = 1.4f;
 
+    /// <summary>The device it plays with: the pointer (the fight only), or the keyboard or gamepad alone (the menus too).</summary>
+    public InputDevice Device { get; set; } = InputDevice.Pointer;
+
     /// <summary>Raised with each pointer event as it is queued, so a match played by the autoplayer can be written down as an input script.</summary>
     public event Action<InputEvent>? Sent;
 
@@ -46,6 +51,12 @@ public sealed class AutoPlayer : Component
         GameManager? manager = GameManager.Instance;
         Transform? me = manager != null && manager.myPlayer != null ? manager.myPlayer.Transform : null;
         bool alive = manager != null && manager.playerList.Count > 0 && manager.playerList[0].isAlive;
+        if (Device != InputDevice.Pointer)
+        {
+            PlayWithKeysOrPad(manager, me, alive);
+            return;
+        }
+
         Vector2 centre = new(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.4f);
         if (InDuel(centre))
         {
@@ -90,7 +101,14 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        Vector3 here = me.Position;
+        Vector2 drag = ToScreen(Wish(me.Position));
+        Move(_pressAt + (drag * DragPixels));
+    }
+
+    // Where the fighter should run: at the nearest opponent, round what holds it up, never over
+    // the edge, and back towards its spot when there is nothing else to do.
+    private Vector3 Wish(Vector3 here)
+    {
         Vector3 wish = Vector3.Zero;
         Transform? target = NearestEnemy(here);
         if (target is not null)
@@ -119,13 +137,32 @@ public sealed class AutoPlayer : Component
             }
         }
 
-        Vector2 drag = ToScreen(wish);
-        Move(_pressAt + (drag * DragPixels));
+        return wish;
     }
 
     // In a duel the player's one press stops the swinging needle: pressed as it passes the middle
     // of the best zone (a press before the needle swings changes nothing, so it is simply repeated).
     private bool InDuel(Vector2 centre)
+    {
+        if (!DuelWaiting())
+        {
+            return false;
+        }
+
+        if (_held)
+        {
+            Release();
+        }
+        else if (NeedleInTheMiddle())
+        {
+            Press(centre);
+        }
+
+        return true;
+    }
+
+    // A duel waits for the player's press (from its start until the press is graded).
+    private bool DuelWaiting()
     {
         if (_duel == null)
         {
@@ -136,22 +173,11 @@ public sealed class AutoPlayer : Component
                 : Engine.FindFirst<Controllers.PlatformBattleController>();
         }
 
-        if (_duel == null || !_duel.IsRunning || _duel.LastGrade != 0)
-        {
-            return false;
-        }
-
-        if (_held)
-        {
-            Release();
-        }
-        else if (_duel.pBIndicatorHolder is SceneObject needle && Controllers.PlatformBattleController.IndicatorAngle(needle.Transform.LocalEulerAngles.Z) < 4f)
-        {
-            Press(centre);
-        }
-
-        return true;
+        return _duel != null && _duel.IsRunning && _duel.LastGrade == 0;
     }
+
+    private bool NeedleInTheMiddle() =>
+        _duel != null && _duel.pBIndicatorHolder is SceneObject needle && Controllers.PlatformBattleController.IndicatorAngle(needle.Transform.LocalEulerAngles.Z) < 4f;
 
     // A chase that makes no headway (a wall or a post in the way) turns into a sidestep for a
     // moment, alternating sides, as a player would walk round it.
@@ -209,8 +235,11 @@ public sealed class AutoPlayer : Component
 
     private bool GroundAhead(Vector3 here, Vector3 direction)
     {
+
+        // Only watching: the query must not bring pending bodies into the simulation earlier than
+        // the game would, or a replay of what is played here would take another course.
         Vector3 probe = here + (direction * EdgeLookAhead) + new Vector3(0f, 1f, 0f);
-        return Engine.Service<PhysicsWorld>().Raycast(probe, -Vector3.UnitY, out _, 4f, PhysicsWorld.AllLayers, includeTriggers: false);
+        return Engine.Service<PhysicsWorld>().RaycastAsSimulated(probe, -Vector3.UnitY, out _, 4f, PhysicsWorld.AllLayers, includeTriggers: false);
     }
 
     // A world direction on the ground as the drag that runs the fighter that way: the fighter
@@ -222,6 +251,15 @@ public sealed class AutoPlayer : Component
             return Vector2.Zero;
         }
 
+        Vector3 forward = CameraHeading();
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        Vector3 w = Vector3.Normalize(wish);
+        return new Vector2(Vector3.Dot(w, right), Vector3.Dot(w, forward));
+    }
+
+    // The camera's heading on the ground, which is screen up for the fighter's running.
+    private Vector3 CameraHeading()
+    {
         Vector3 forward = Vector3.UnitZ;
         Camera? camera = Camera.Main(Engine);
         if (camera is not null)
@@ -233,9 +271,7 @@ public sealed class AutoPlayer : Component
             }
         }
 
-        var right = new Vector3(forward.Z, 0f, -forward.X);
-        Vector3 w = Vector3.Normalize(wish);
-        return new Vector2(Vector3.Dot(w, right), Vector3.Dot(w, forward));
+        return forward;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -62,7 +62,19 @@ public sealed partial class PhysicsWorld
     /// The nearest collider on the mask that the ray meets within <paramref name="maxDistance"/>;
     /// colliders on <paramref name="ignore"/> or below it (the caster's own body) are passed through.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool? includeTriggers = null, Transform? ignore = null)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool? includeTriggers = null, Transform? ignore = null) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, includeTriggers, ignore, applyPending: true);
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool?, Transform?)"/>, but on
+    /// the colliders as they stand in the simulation: bodies and colliders added, changed or removed
+    /// since are not brought in first. A query made this way by an observer (a tool watching the
+    /// game) leaves every later step exactly as it would have been without it.
+    /// </summary>
+    public bool RaycastAsSimulated(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool? includeTriggers = null) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, includeTriggers, null, applyPending: false);
+
+    private bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool? includeTriggers, Transform? ignore, bool applyPending)
     {
         hit = default;
         if (!ValidCast(origin, direction, maxDistance, "Raycast"))
@@ -70,7 +82,11 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        Flush();
+        if (applyPending)
+        {
+            Flush();
+        }
+
         _queryMask = layerMask;
         _queryTriggers = includeTriggers ?? QueriesHitTriggers;
         _queryIgnore = ignore;

@@ -113,7 +113,10 @@ public sealed class StandingsTests
         Assert.True(h.Manager.myPlayer!.directionArrow!.ActiveSelf);
         Assert.True(fall.Enabled);
         Assert.Equal(System.Numerics.Vector3.Zero, body.Velocity);
-        Assert.Equal("2/4", h.Ui.killCountText.Text);
+
+        // The player stands again and is counted at once.
+        Assert.Equal("3/4", h.Ui.killCountText.Text);
+        Assert.Equal(3, h.Manager.aliveCount);
 
         h.Manager.AddToDeadList(Enemy(h, 1));
         Assert.Equal(3, Enemy(h, 1).rank);

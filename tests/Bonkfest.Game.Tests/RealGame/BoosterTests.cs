@@ -54,6 +54,8 @@ public sealed class BoosterTests
         RectTransform fill = g.Ui.powerupTimeProgress!;
         fill.OffsetMax = new Vector2(-50f, fill.OffsetMax.Y);
         Buy(g, "ShieldCard");
+        Assert.True(g.RunUntil(() => GameManager.gameState == GameState.Playing, 2f), "the fight did not start");
+        float playing = g.Seconds;
 
         Assert.True(g.Logged("selected Shield"));
         Assert.True(g.Logged("shield aç"));
@@ -83,9 +85,7 @@ public sealed class BoosterTests
         Assert.False(g.Logged("disabled shield"));
 
         SecondsUntilLogged(g, "disabled shield", 1f);
-        double on = g.Sink.Entries.First(e => e.Message == "shield aç").Seconds;
-        double off = g.Sink.Entries.First(e => e.Message == "disabled shield").Seconds;
-        Assert.Equal(16.0, off - on, 1);
+        Assert.Equal(16.0, g.Seconds - playing, 1);
         g.Step();
 
         Assert.True(Player(g).powerup == null);
@@ -94,6 +94,33 @@ public sealed class BoosterTests
         Assert.False(Player(g).shieldPFX!.ActiveSelf);
         Assert.Equal(0f, Player(g).charMaterial!.GetFloat("_FresnelScale"));
         Assert.Equal(1, g.Sink.Messages.Count(m => m == "Powerup created"));
+    }
+
+    [Fact]
+    public void A_booster_bought_before_the_match_keeps_its_full_time_until_the_first_touch()
+    {
+        using RealGame g = Game(balance: 500f);
+        OpenPanel(g);
+        g.Click(PanelCard(g, "ShieldCard"));
+        g.Step();
+        ShieldPowerup shield = Assert.IsType<ShieldPowerup>(Player(g).powerup);
+
+        // The player reads "TAP TO START" for 8 s: nothing of the booster's time is spent.
+        g.StepSeconds(8f);
+        Assert.Equal(GameState.InitialTouch, GameManager.gameState);
+        Assert.Equal(15, shield.timer);
+        Assert.Equal(0f, g.Ui.powerupTimeProgress!.OffsetMax.X, 2);
+        Assert.Equal(1f, g.Ui.powerupBar!.Transform.LocalScale.X);
+
+        // From the first touch the fight gets all 15 s of it, and the booster stops a second after.
+        g.Tap(270, 600);
+        Assert.True(g.RunUntil(() => GameManager.gameState == GameState.Playing, 2f), "the fight did not start");
+        float playing = g.Seconds;
+        g.StepSeconds(7.95f);
+        Assert.Equal(-UIManager.powerupBarWidth * 7f / 15f, g.Ui.powerupTimeProgress.OffsetMax.X, 1);
+        Assert.True(g.Player.isShieldActive);
+        SecondsUntilLogged(g, "disabled shield", 9f);
+        Assert.Equal(16.0, g.Seconds - playing, 1);
     }
 
     [Fact]
@@ -109,7 +136,7 @@ public sealed class BoosterTests
         Assert.True(g.Logged("speed aç"));
         Assert.Equal(500f - 180f, g.Engine.Settings.GetFloat("walletBalance"));
 
-        SecondsUntilLogged(g, "disabled speed", 17f);
+        SecondsUntilLogged(g, "disabled speed", 18f);
         Assert.Equal(1f, body.SpeedMultiplier);
         Assert.False(Player(g).speedHand1!.ActiveSelf || Player(g).speedHand2!.ActiveSelf);
     }
@@ -238,15 +265,20 @@ public sealed class BoosterTests
         }
     }
 
+    // Level 2's prices: slap force 120, shield 150; every card takes the price it shows.
     [Theory]
-    [InlineData(150f, true, 0f)]
-    [InlineData(149f, false, 149f)]
-    public void A_price_equal_to_the_balance_is_paid_and_one_above_it_is_refused(float balance, bool bought, float left)
+    [InlineData("ShieldCard", 150f, true, 0f)]
+    [InlineData("ShieldCard", 149f, false, 149f)]
+    [InlineData("ForceCard", 120f, true, 0f)]
+    [InlineData("ForceCard", 119f, false, 119f)]
+    [InlineData("ForceCard", 500f, true, 380f)]
+    public void A_price_equal_to_the_balance_is_paid_and_one_above_it_is_refused(string card, float balance, bool bought, float left)
     {
         using RealGame g = Game(balance: balance);
         OpenPanel(g);
+        Assert.Equal(card == "ForceCard" ? "120" : "150", PanelCard(g, card).Transform.Find("Price")!.SceneObject.GetComponent<Label>()!.Text);
 
-        g.Click(PanelCard(g, "ShieldCard"));
+        g.Click(PanelCard(g, card));
         g.Step();
 
         Assert.Equal(left, g.Engine.Settings.GetFloat("walletBalance"));

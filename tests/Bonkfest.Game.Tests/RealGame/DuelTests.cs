@@ -4,6 +4,7 @@ using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.UI;
 using Controllers;
 using Managers;
 
@@ -347,6 +348,69 @@ public sealed class DuelTests
         }
 
         Assert.Fail("the player fell in every match before the duel");
+    }
+
+    // The press that stops the needle, from whichever device; the hint under the needle names it.
+    [Theory]
+    [InlineData("Space", "PRESS SPACE AT THE RIGHT MOMENT")]
+    [InlineData("Enter", "PRESS SPACE AT THE RIGHT MOMENT")]
+    [InlineData("PadA", "PRESS A AT THE RIGHT MOMENT")]
+    [InlineData("Pointer", "TAP AT THE RIGHT MOMENT")]
+    public void Space_Enter_gamepad_A_and_the_pointer_each_stop_the_needle_and_the_hint_names_the_press_in_use(string press, string hint)
+    {
+        using var g = new RealGame(level: 2);
+        g.StartFight();
+        g.Key(Key.P);
+        PlatformBattleController duel = g.Manager.platformBattleController!;
+
+        // The device in use is the last one touched during the camera flight (P was a key); a
+        // press before the needle swings is ignored.
+        if (press == "PadA")
+        {
+            g.Engine.Input.Enqueue(InputEvent.PadStick(new Vector2(1f, 0f)));
+            g.Step();
+            g.Engine.Input.Enqueue(InputEvent.PadStick(Vector2.Zero));
+            g.Step();
+        }
+        else if (press == "Pointer")
+        {
+            g.Tap(270, 500);
+        }
+
+        Assert.True(g.RunUntil(() => g.Ui.bossBattleCanvas!.ActiveSelf, 4f), "the indicator did not show");
+        Label shown = g.Ui.bossBattleCanvas!.Transform.Find("Hint")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal(hint, shown.Text);
+        g.Step(10);
+        Assert.False(Graded(g));
+
+        Transform needle = duel.pBIndicatorHolder!.Transform;
+        switch (press)
+        {
+            case "Space":
+                g.Key(Key.Space);
+                break;
+            case "Enter":
+                g.Key(Key.Enter);
+                break;
+            case "PadA":
+                g.Engine.Input.Enqueue(InputEvent.PadDown(PadButton.A));
+                g.Step();
+                g.Engine.Input.Enqueue(InputEvent.PadUp(PadButton.A));
+                g.Step();
+                break;
+            default:
+                g.Tap(270, 500);
+                break;
+        }
+
+        float stoppedAt = needle.LocalEulerAngles.Z;
+        g.Step(30);
+        Assert.Equal(stoppedAt, needle.LocalEulerAngles.Z);
+        Assert.True(g.RunUntil(() => Graded(g), 1.2f), "the press was not graded");
+        Assert.NotEqual(0, duel.LastGrade);
+        string device = press switch { "PadA" => "gamepad", "Pointer" => "pointer", _ => "keyboard" };
+        Assert.Single(g.Sink.Messages, m => m.StartsWith("The duel's needle was stopped", StringComparison.Ordinal));
+        Assert.True(g.Logged($"The duel's needle was stopped with the {device}."));
     }
 
     private static PlatformBattleController StartDuel(RealGame g)
