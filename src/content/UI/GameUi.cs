@@ -108,6 +108,7 @@ public static class GameUi
         Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
         play.SceneObject.GetComponent<MenuButton>()!.animated = false; // it breathes; a press tween would fight the breath
+        menu.tapToPlayButton = play.SceneObject;
         Label hint = UiKit.Text(engine, "Hint", canvas.Transform, MenuHint, 24f, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 40f));
 
         SkinPanel.Build(engine, canvas.Transform, menu);
