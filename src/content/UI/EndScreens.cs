@@ -172,11 +172,11 @@ public static class EndScreens
         SceneObject rewards = UiKit.Fill(engine, "Rewards", screen.Transform);
         CoinDoubling doubling = rewards.AddComponent<CoinDoubling>();
         doubling.purseLabel = UiKit.Badge(engine, "Coins", rewards.Transform, UiArt.Coin, "0", UiKit.Bottom, new Vector2(0f, 222f), new Vector2(210f, 60f));
-        doubling.caption = UiKit.Text(engine, "CoinsCaption", rewards.Transform, CoinsCaption, 20f, UiKit.Bottom, new Vector2(0f, 284f), new Vector2(440f, 26f));
+        doubling.caption = UiKit.Text(engine, "CoinsCaption", rewards.Transform, CoinsCaption, 20f, UiKit.Bottom, new Vector2(0f, 282f), new Vector2(440f, 24f));
         doubling.doubledCaption = DoubledCaption;
 
         doubling.walletLabel = UiKit.Badge(engine, "Wallet", rewards.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-16f, -14f), new Vector2(170f, 54f));
-        UiKit.Text(engine, "WalletCaption", rewards.Transform, "YOUR COINS", 16f, UiKit.TopRight, new Vector2(-16f, -70f), new Vector2(170f, 20f));
+        UiKit.Text(engine, "WalletCaption", rewards.Transform, "YOUR COINS", 18f, UiKit.TopRight, new Vector2(-192f, -28f), new Vector2(130f, 26f), TextAlignment.MiddleRight);
 
         Button claim = UiKit.ChunkyButton(engine, "ClaimDoubleButton", rewards.Transform, "CLAIM x2", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(360f, 104f), ui.ClaimDouble, UiArt.Play);
         UiKit.Text(engine, "Caption", claim.Transform, "WATCH AN AD: GET THE COINS TWICE", 16f, UiKit.Bottom, new Vector2(0f, -22f), new Vector2(400f, 20f));

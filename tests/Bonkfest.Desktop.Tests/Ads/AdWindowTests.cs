@@ -6,39 +6,30 @@ namespace Bonkfest.Desktop.Tests.Ads;
 /// <summary>The ad overlay in a real window: the countdown first, the close control once it has run out.</summary>
 public sealed class AdWindowTests
 {
-    // Level 1: the first touch, X to win, the unlocked skin's CONTINUE and the leaderboard's
-    // "CLAIM x2", each pressed a few times since the window runs in real time and a busy machine
-    // reaches each screen later; presses that land on the ad go nowhere.
+    // Level 2's menu waits for its start control; its free invisibility card (right of the row)
+    // is paid with a rewarded ad. It is pressed a few times, since the window runs in real time
+    // and a busy machine loads the ad later; presses that land on the ad go nowhere.
     private const string Script = """
-        2.50 down 270 400
-        2.55 up 270 400
-        3.00 down 270 400
-        3.05 up 270 400
-        3.20 key X
-        3.50 down 270 400
-        3.55 up 270 400
-        3.70 key X
-        4.20 key X
-        4.70 key X
-        5.20 key X
-        6.00 down 270 680
-        6.05 up 270 680
-        6.50 down 270 680
-        6.55 up 270 680
-        7.00 down 270 808
-        7.05 up 270 808
-        7.50 down 270 808
-        7.55 up 270 808
-        8.00 down 270 808
-        8.05 up 270 808
-        8.50 down 270 808
-        8.55 up 270 808
+        6.00 down 430 563
+        6.05 up 430 563
+        6.50 down 430 563
+        6.55 up 430 563
+        7.00 down 430 563
+        7.05 up 430 563
+        7.50 down 430 563
+        7.55 up 430 563
+        8.00 down 430 563
+        8.05 up 430 563
+        8.50 down 430 563
+        8.55 up 430 563
         """;
 
     private static (PngImage Image, double AdSeconds, string Log) Shot(TempDirectory dir, double seconds)
     {
         string script = dir.Write("script.txt", Script);
         string shot = dir.File("ad.png");
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "settings.json"), """{"ints":{"level":2},"floats":{},"strings":{}}""");
         (int code, string output) = GameProcess.Run(true, "--dev", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string log = File.ReadAllText(dir.File("run.log"));
