@@ -29,6 +29,9 @@ public sealed class CoinDoubling : Component
     /// <summary>The wallet balance on this screen.</summary>
     public Label? walletLabel;
 
+    /// <summary>The coin icon of the wallet pill, where the flying coins land (on the balance when unset).</summary>
+    public RectTransform? walletIcon;
+
     /// <summary>The claim-double button; it shows only while a doubling is on offer.</summary>
     public SceneObject? claimButton;
 
@@ -70,8 +73,8 @@ public sealed class CoinDoubling : Component
 
         RectTransform? self = GetComponent<RectTransform>();
         Vector2 origin = self is not null ? self.CanvasBounds.Min : Vector2.Zero;
-        _from = CentreOf(purseLabel) - origin;
-        _to = CentreOf(walletLabel) - origin;
+        _from = (purseLabel is not null ? CentreOf(purseLabel.RectTransform) : Vector2.Zero) - origin;
+        _to = (walletIcon is not null ? CentreOf(walletIcon) : walletLabel is not null ? CentreOf(walletLabel.RectTransform) : Vector2.Zero) - origin;
         Show(0f);
     }
 
@@ -143,14 +146,5 @@ public sealed class CoinDoubling : Component
         }
     }
 
-    private static Vector2 CentreOf(Label? label)
-    {
-        if (label is null)
-        {
-            return Vector2.Zero;
-        }
-
-        UiRect r = label.RectTransform.CanvasBounds;
-        return r.Min + (r.Size * 0.5f);
-    }
+    private static Vector2 CentreOf(RectTransform rect) => rect.CanvasBounds.Center;
 }

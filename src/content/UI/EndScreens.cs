@@ -176,6 +176,7 @@ public static class EndScreens
         doubling.doubledCaption = DoubledCaption;
 
         doubling.walletLabel = UiKit.Badge(engine, "Wallet", rewards.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-16f, -14f), new Vector2(170f, 54f));
+        doubling.walletIcon = doubling.walletLabel.Transform.Parent!.Find("Icon")!.SceneObject.GetComponent<RectTransform>();
         UiKit.Text(engine, "WalletCaption", rewards.Transform, "YOUR COINS", 18f, UiKit.TopRight, new Vector2(-192f, -28f), new Vector2(130f, 26f), TextAlignment.MiddleRight);
 
         Button claim = UiKit.ChunkyButton(engine, "ClaimDoubleButton", rewards.Transform, "CLAIM x2", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(360f, 104f), ui.ClaimDouble, UiArt.Play);

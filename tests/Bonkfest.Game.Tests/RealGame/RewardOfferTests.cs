@@ -128,10 +128,10 @@ public sealed class RewardOfferTests
 
         // Frame by frame: both labels only count up, and some coin is on its way from the coin
         // label to the wallet pill while they do.
-        UiRect from = purse.RectTransform.CanvasBounds, to = wallet.RectTransform.CanvasBounds;
+        UiRect from = purse.RectTransform.CanvasBounds, to = rewards.walletIcon!.CanvasBounds;
         var purses = new List<int>();
         var wallets = new List<int>();
-        bool flew = false;
+        bool flew = false, landed = false;
         while (rewards.Counting && purses.Count < 600)
         {
             purses.Add(int.Parse(purse.Text, CultureInfo.InvariantCulture));
@@ -141,6 +141,7 @@ public sealed class RewardOfferTests
                 UiRect c = coin.CanvasBounds;
                 Assert.InRange(c.Center.X, Math.Min(from.Center.X, to.Center.X) - 1f, Math.Max(from.Center.X, to.Center.X) + 1f);
                 flew = true;
+                landed |= (c.Center - to.Center).Length() < 12f;
             }
 
             g.Step();
@@ -148,6 +149,7 @@ public sealed class RewardOfferTests
 
         Assert.False(rewards.Counting, "the count did not end");
         Assert.True(flew, "no coin flew to the wallet pill");
+        Assert.True(landed, "no coin reached the wallet pill's coin");
         Assert.True(purses.Count > 30, $"the count took only {purses.Count} frames");
         Assert.Equal(purses.Order(), purses);
         Assert.Equal(wallets.Order(), wallets);
