@@ -35,7 +35,7 @@ public sealed class CoinDoubling : Component
     /// <summary>The claim-double button; it shows only while a doubling is on offer.</summary>
     public SceneObject? claimButton;
 
-    /// <summary>The flying coins, inactive at rest; children of this object, anchored at its lower-left corner.</summary>
+    /// <summary>The flying coins, inactive at rest; anchored at the lower-left corner of a parent that covers the same canvas as this object.</summary>
     public RectTransform[] coins = [];
 
     private float _elapsed = -1f;

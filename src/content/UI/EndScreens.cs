@@ -73,7 +73,7 @@ public static class EndScreens
 
         SceneObject progress = UiKit.Node(engine, "Progress", screen.Transform, UiKit.Center, new Vector2(0f, -190f), new Vector2(420f, 110f));
         UiKit.ChunkyButton(engine, "GetSkinRewardButton", progress.Transform, "+15%", UiPalette.Reward, UiPalette.RewardRim, UiKit.Center, Vector2.Zero, new Vector2(300f, 100f), ui.GetSkinReward, UiArt.Play);
-        UiKit.Text(engine, "Caption", progress.Transform, "WATCH AN AD: +15% TOWARDS THIS SKIN", 16f, UiKit.Bottom, new Vector2(0f, -24f), new Vector2(420f, 20f));
+        UiKit.Text(engine, "Caption", progress.Transform, "WATCH AN AD: +15% TOWARDS THIS SKIN", 16f, UiKit.Bottom, new Vector2(0f, -36f), new Vector2(420f, 20f));
 
         Label percentage = UiKit.Text(engine, "Percentage", screen.Transform, "0%", 64f, UiKit.Center, new Vector2(0f, -60f), new Vector2(300f, 80f));
         UiKit.Text(engine, "Caption", percentage.Transform, "OF THIS SKIN UNLOCKED", 20f, UiKit.Bottom, new Vector2(0f, -22f), new Vector2(420f, 24f));
@@ -179,20 +179,37 @@ public static class EndScreens
         doubling.walletIcon = doubling.walletLabel.Transform.Parent!.Find("Icon")!.SceneObject.GetComponent<RectTransform>();
         UiKit.Text(engine, "WalletCaption", rewards.Transform, "YOUR COINS", 18f, UiKit.TopRight, new Vector2(-192f, -28f), new Vector2(130f, 26f), TextAlignment.MiddleRight);
 
-        Button claim = UiKit.ChunkyButton(engine, "ClaimDoubleButton", rewards.Transform, "CLAIM x2", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(360f, 104f), ui.ClaimDouble, UiArt.Play);
+        Button claim = UiKit.ChunkyButton(engine, "ClaimDoubleButton", rewards.Transform, "CLAIM x2", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(0f, 112f), new Vector2(360f, 100f), ui.ClaimDouble, UiArt.Play);
         UiKit.Text(engine, "Caption", claim.Transform, "WATCH AN AD: GET THE COINS TWICE", 16f, UiKit.Bottom, new Vector2(0f, -22f), new Vector2(400f, 20f));
         doubling.claimButton = claim.SceneObject;
 
-        doubling.coins = new RectTransform[FlyingCoins];
-        for (int i = 0; i < FlyingCoins; i++)
-        {
-            Image coin = UiKit.Icon(engine, "FlyingCoin", rewards.Transform, UiArt.Coin, Vector2.Zero, Vector2.Zero, 40f);
-            coin.RectTransform.Pivot = UiKit.Center;
-            coin.SceneObject.SetActive(false);
-            doubling.coins[i] = coin.RectTransform;
-        }
-
         return doubling;
+    }
+
+    /// <summary>
+    /// The coins that fly when the match's coins are doubled, one set a leaderboard, under a layer
+    /// over the whole overlay canvas so that they pass over the leaderboard rows and land on top of
+    /// the wallet pill. Call once every screen and popup of the canvas is built.
+    /// </summary>
+    public static void FlyingCoinsOver(Engine engine, Transform canvas, params CoinDoubling?[] rewards)
+    {
+        SceneObject layer = UiKit.Fill(engine, "FlyingCoins", canvas);
+        foreach (CoinDoubling? doubling in rewards)
+        {
+            if (doubling is null)
+            {
+                continue;
+            }
+
+            doubling.coins = new RectTransform[FlyingCoins];
+            for (int i = 0; i < FlyingCoins; i++)
+            {
+                Image coin = UiKit.Icon(engine, "FlyingCoin", layer.Transform, UiArt.Coin, Vector2.Zero, Vector2.Zero, 40f);
+                coin.RectTransform.Pivot = UiKit.Center;
+                coin.SceneObject.SetActive(false);
+                doubling.coins[i] = coin.RectTransform;
+            }
+        }
     }
 
     private static void HomeButton(Engine engine, SceneObject screen, UIManager ui) =>

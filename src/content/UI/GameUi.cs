@@ -201,7 +201,9 @@ public static class GameUi
         ui.winLeaderboardCanvas = EndScreens.WinLeaderboard(engine, canvas.Transform, ui, board);
         ui.lostRiseUpCanvas = EndScreens.LostRiseUp(engine, canvas.Transform, ui);
         ui.loseLeaderboardCanvas = EndScreens.LoseLeaderboard(engine, canvas.Transform, ui, board);
-        return SettingsPopupUi.Build(engine, canvas.Transform, ui);
+        SceneObject settings = SettingsPopupUi.Build(engine, canvas.Transform, ui);
+        EndScreens.FlyingCoinsOver(engine, canvas.Transform, ui.winRewards, ui.loseRewards);
+        return settings;
     }
 
     // The pre-match booster panel: 0 backdrop, 1 card, 2 title, 3 hint, 4 the player's portrait,
