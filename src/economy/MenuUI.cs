@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bonkfest;
+using Bonkfest.Economy;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
 using Controllers;
@@ -10,7 +11,10 @@ namespace Managers;
 /// The main menu over the level: the level and coin labels, and the skin panel with one card per
 /// skin. A tapped unlocked card dresses the player's fighter, who already stands on the level, and
 /// becomes the chosen skin (stored under "skin"); leaving the panel undoes a preview that was not
-/// chosen. Next and previous step through the skins and stop at the first and the last.
+/// chosen. Next and previous step through the skins and stop at the first and the last; the panel's
+/// preview shows the skin being looked at. Get-now unlocks the highlighted locked skin for good
+/// after a rewarded ad and makes it the chosen one. On the first level, which starts by itself, the
+/// menu shows neither the start button nor the booster cards.
 /// </summary>
 public sealed class MenuUI : Component
 {
@@ -58,6 +62,17 @@ public sealed class MenuUI : Component
 
     public Button? previousSkinButton;
 
+    /// <summary>The get-now control; it shows only while a locked card is highlighted.</summary>
+    public SceneObject? getNowButton;
+
+    /// <summary>The start control; the first level starts by itself and does without it.</summary>
+    public SceneObject? tapToPlayButton;
+
+    /// <summary>The skin panel's picture of the skin being looked at.</summary>
+    public SkinPreview? skinPreview;
+
+    private Action? _getNowReward;
+
     protected override void OnCreate() => skinsList = new List<SceneObject>();
 
     protected override void OnStart()
@@ -74,6 +89,11 @@ public sealed class MenuUI : Component
         if (levelText is not null)
         {
             levelText.Text = "LEVEL" + myLevel.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (myLevel == 1)
+        {
+            HideWhatTheFirstLevelCannotUse();
         }
 
         bool anyHighlighted = false;
@@ -111,6 +131,17 @@ public sealed class MenuUI : Component
         }
 
         UpdateSkinArrows();
+        UpdateGetNow();
+    }
+
+    // The first level starts a second after the menu shows, without a booster: the start button
+    // and the booster cards would only flash, so they stay hidden (and stay so when the skin panel
+    // closes).
+    private void HideWhatTheFirstLevelCannotUse()
+    {
+        tapToPlayButton?.SetActive(false);
+        menuBoosters?.SetActive(false);
+        mainMenuItems = Array.FindAll(mainMenuItems, o => o != tapToPlayButton && o != menuBoosters);
     }
 
     // The menu hides when a match starts (on the first level it starts by itself): a skin panel
@@ -177,6 +208,7 @@ public sealed class MenuUI : Component
         models[order].SetActive(true);
         selectedSelection = order;
         UpdateSkinArrows();
+        skinPreview?.Show(order, (uint)order < (uint)menuSkinSOArray.Length && !menuSkinSOArray[order].isSkinAvailable);
     }
 
     public void NextSkin()
@@ -237,20 +269,68 @@ public sealed class MenuUI : Component
         }
     }
 
-    /// <summary>Unlocks the highlighted locked skin for the rest of the run, without charging or storing anything.</summary>
+    /// <summary>
+    /// Offers the highlighted locked skin for a rewarded ad. Once the reward is earned the skin is
+    /// unlocked for good (stored) and becomes the chosen skin; without the reward nothing changes.
+    /// </summary>
     public void GetNowButtonLogic()
+    {
+        if (HighlightedLockedCard() is null)
+        {
+            Engine.Log.Info("No locked skin is highlighted; get-now offers nothing.", this);
+            return;
+        }
+
+        if (AdManager.Instance == null)
+        {
+            Engine.Log.Error("There is no ad manager in the scene; the skin cannot be offered.", this);
+            return;
+        }
+
+        AdManager.Instance.ShowRewardedAd(_getNowReward ??= GetNowRewarded, null);
+    }
+
+    // The reward of get-now: the card highlighted now (the one the ad was watched for, as the panel
+    // takes no taps while an ad shows) is unlocked for good, worn and chosen.
+    private void GetNowRewarded()
+    {
+        SkinCard? card = HighlightedLockedCard();
+        if (card?.skinCardSO is not MenuSkin record)
+        {
+            return;
+        }
+
+        SkinReward? progress = GameManager.Instance != null ? GameManager.Instance.GetComponent<SkinReward>() : null;
+        if (progress != null)
+        {
+            progress.UnlockForGood(record.skinNumber);
+        }
+        else
+        {
+            record.isSkinAvailable = true;
+        }
+
+        card.OnRewardSkinCard();
+        card.SelectSkin();
+    }
+
+    private SkinCard? HighlightedLockedCard()
     {
         foreach (SceneObject o in skinsList)
         {
             SkinCard? card = o.GetComponent<SkinCard>();
             MenuSkin? record = card?.skinCardSO;
-            if (card is not null && record is not null && record.isSeleceted && !record.isSkinAvailable)
+            if (record is not null && record.isSeleceted && !record.isSkinAvailable)
             {
-                record.isSkinAvailable = true;
-                card.OpenSkinCard();
+                return card;
             }
         }
+
+        return null;
     }
+
+    /// <summary>Shows the get-now control only while a locked card is highlighted.</summary>
+    public void UpdateGetNow() => getNowButton?.SetActive(HighlightedLockedCard() is not null);
 
     private int SkinCount
     {
@@ -275,15 +355,20 @@ public sealed class MenuUI : Component
         }
     }
 
-    // A stored skin the fighter has no model for is a bad stored value: skin 0 is shown instead.
+    // The skin the match manager chose at spawn, from the stored one (a stored skin that is locked
+    // or has no model falls back there, with a warning), so menu, fighter and portraits agree.
+    // Without a manager the stored skin is checked against the fighter's models here.
     private int StoredSkin()
     {
-        int n = Engine.Settings.GetInt(SkinKey, 0);
-        PlayerController? player = GameManager.Instance != null ? GameManager.Instance.myPlayer : null;
-        int models = player != null ? player.playerSkins.Length : 0;
-        if (n < 0 || (n > 0 && n >= models))
+        if (GameManager.Instance != null && GameManager.Instance.myPlayer != null)
         {
-            Engine.Log.Warning($"Stored skin {n} is not one of the fighter's {models} skins; showing skin 0.", this);
+            return GameManager.Instance.currentCharacterSelection;
+        }
+
+        int n = Engine.Settings.GetInt(SkinKey, 0);
+        if (n < 0 || (n > 0 && n >= SkinCount))
+        {
+            Engine.Log.Warning($"Stored skin {n} is not one of the {SkinCount} skins; showing skin 0.", this);
             return 0;
         }
 

@@ -64,6 +64,8 @@ public sealed class SkinCard : Component
             OpenSkinCard();
             menu?.Select();
         }
+
+        menu?.UpdateGetNow();
     }
 
     /// <summary>Shows the selected look.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Bonkfest;
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Storage;
 using Bonkfest.Platform.Tweening;
 using Bonkfest.Platform.UI;
 using Managers;
@@ -11,11 +12,17 @@ using Managers;
 /// share of the level just won (a span of the unlock-level list), a rewarded ad adds 15 %; a full
 /// bar unlocks the next skin, turns its menu card to the unlocked look and reveals it on the
 /// new-skin screen. The progress (as a whole percentage) and the next skin to unlock are stored.
+/// A skin can also be unlocked out of turn (the skin menu's get-now reward): those are stored one
+/// bit a skin under "unlockedSkins", and the progress skips them.
 /// </summary>
 public sealed class SkinReward : Component
 {
     private const string ProgressKey = "progress";
     private const string NextCharKey = "nextCharToUnlock";
+    private const string UnlockedKey = "unlockedSkins";
+
+    // Skins past this number cannot be kept in the stored bit set.
+    private const int MaxStoredSkins = 31;
 
     /// <summary>Seconds the new-skin screen's fill takes to reach its new value.</summary>
     public const float FillSeconds = 0.6f;
@@ -71,6 +78,7 @@ public sealed class SkinReward : Component
         }
 
         SetAvailabilityOfKarts();
+        SkipUnlocked();
 
         // The new-skin screen opens on the progress reached so far, and fills from there.
         float shown = Math.Min(progress, 1f);
@@ -97,6 +105,64 @@ public sealed class SkinReward : Component
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// True when a bonus can still move the bar: a skin is left to unlock, the bar is not full and
+    /// no unlock is waiting for its fill to end.
+    /// </summary>
+    public bool CanTakeBonus => _unlockPending < 0 && progress < 1f && nextCharToUnlock < allSkinCards.Length;
+
+    /// <summary>
+    /// True when skin <paramref name="skin"/> is unlocked by what is stored: the starting skin, every
+    /// skin below the next one the progress unlocks, and every skin unlocked out of turn.
+    /// </summary>
+    public static bool IsStoredUnlocked(StoredSettings settings, int skin)
+    {
+        if (skin == 0)
+        {
+            return true;
+        }
+
+        int next = settings.GetInt(NextCharKey, 0);
+        if (skin > 0 && skin < Math.Max(next, 1))
+        {
+            return true;
+        }
+
+        return skin > 0 && skin < MaxStoredSkins && (settings.GetInt(UnlockedKey, 0) & (1 << skin)) != 0;
+    }
+
+    /// <summary>
+    /// Unlocks skin <paramref name="skin"/> for good, out of turn: its record and its menu card turn
+    /// unlocked and the unlock is stored, so it holds after a restart. The progress then works
+    /// towards the next skin still locked.
+    /// </summary>
+    public void UnlockForGood(int skin)
+    {
+        if ((uint)skin >= (uint)allSkinCards.Length)
+        {
+            Engine.Log.Warning($"Skin {skin} is not one of the {allSkinCards.Length} skins; nothing is unlocked.", this);
+            return;
+        }
+
+        allSkinCards[skin].isSkinAvailable = true;
+        if (skin >= MaxStoredSkins)
+        {
+            Engine.Log.Warning($"Skin {skin} cannot be stored as unlocked; it is unlocked until the game ends.", this);
+        }
+        else if (skin >= nextCharToUnlock)
+        {
+            Engine.Settings.SetInt(UnlockedKey, Engine.Settings.GetInt(UnlockedKey, 0) | (1 << skin));
+        }
+
+        Engine.Log.Info("skin unlocked for good: " + skin.ToString(CultureInfo.InvariantCulture), this);
+
+        // A waiting unlock of the same skin still finishes its own way and then skips on.
+        if (_unlockPending < 0)
+        {
+            SkipUnlocked();
+        }
     }
 
     /// <summary>
@@ -193,6 +259,7 @@ public sealed class SkinReward : Component
         if (unlocks)
         {
             _unlockPending = skinLevel;
+            HideBonusOffer();
         }
 
         if (percentageText is not null)
@@ -243,6 +310,11 @@ public sealed class SkinReward : Component
 
         progress = 0f;
         nextCharToUnlock = Math.Min(nextCharToUnlock + 1, allSkinCards.Length);
+        while (nextCharToUnlock < allSkinCards.Length && allSkinCards[nextCharToUnlock].isSkinAvailable)
+        {
+            nextCharToUnlock++;
+        }
+
         charUnlocked = skinNumber;
         Engine.Settings.SetInt(NextCharKey, nextCharToUnlock);
         Engine.Settings.SetInt(ProgressKey, 0);
@@ -271,14 +343,47 @@ public sealed class SkinReward : Component
         }
     }
 
-    // Skins from the next one to unlock on are locked and not highlighted; the ones below keep
-    // their authored (unlocked) flags.
+    // The new-skin screen's +15 % offer (its child 3) goes once the bar is full: a bonus then
+    // changes nothing.
+    private static void HideBonusOffer()
+    {
+        SceneObject? screen = UIManager.Instance != null ? UIManager.Instance.winNewSkinCanvas : null;
+        if (screen is not null && screen.Transform.ChildCount > 3)
+        {
+            screen.Transform.GetChild(3).SceneObject.SetActive(false);
+        }
+    }
+
+    // Skins from the next one to unlock on are locked and not highlighted, unless they were
+    // unlocked out of turn; the ones below keep their authored (unlocked) flags.
     private void SetAvailabilityOfKarts()
     {
+        int outOfTurn = Engine.Settings.GetInt(UnlockedKey, 0);
         for (int i = nextCharToUnlock; i < allSkinCards.Length; i++)
         {
-            allSkinCards[i].isSkinAvailable = false;
-            allSkinCards[i].isSeleceted = false;
+            bool kept = i < MaxStoredSkins && (outOfTurn & (1 << i)) != 0;
+            if (!kept)
+            {
+                allSkinCards[i].isSkinAvailable = false;
+                allSkinCards[i].isSeleceted = false;
+            }
+        }
+    }
+
+    // The progress works towards the next skin that is still locked: skins unlocked out of turn
+    // are passed over, and the stored number follows.
+    private void SkipUnlocked()
+    {
+        int next = nextCharToUnlock;
+        while (next < allSkinCards.Length && allSkinCards[next].isSkinAvailable)
+        {
+            next++;
+        }
+
+        if (next != nextCharToUnlock)
+        {
+            nextCharToUnlock = next;
+            Engine.Settings.SetInt(NextCharKey, next);
         }
     }
 

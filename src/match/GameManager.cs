@@ -209,13 +209,21 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
     }
 
     // The stored skin indexes playerTemplates; a value the templates do not cover is a bad stored
-    // value: it is reported and skin 0 is used, and the stored value is left alone.
+    // value, and so is a skin the skin progress on this object does not count as unlocked: either
+    // is reported and skin 0 is used, and the stored value is left alone. The menu, the portraits
+    // and the duel all read the skin chosen here.
     private int StoredSkin()
     {
         int n = Engine.Settings.GetInt("skin", 0);
         if (n != 0 && (n < 0 || n >= playerTemplates.Length))
         {
             Engine.Log.Warning($"Stored skin {n} is not one of the {playerTemplates.Length} player templates; using skin 0.", this);
+            return 0;
+        }
+
+        if (GetComponent<SkinReward>() != null && !SkinReward.IsStoredUnlocked(Engine.Settings, n))
+        {
+            Engine.Log.Warning($"Stored skin {n} is locked; using skin 0.", this);
             return 0;
         }
 

@@ -80,9 +80,18 @@ public sealed class LevelController : Component
     /// <summary>Advances the level by one and stores it at once; the highest number is kept, not wrapped around.</summary>
     public void NextLevel()
     {
-        currentLevel = currentLevel == int.MaxValue ? currentLevel : currentLevel + 1;
+        currentLevel = Following(currentLevel);
         Engine.Settings.SetInt("level", currentLevel);
     }
+
+    /// <summary>
+    /// Stores the number of the level after the one being played, which stays the current level
+    /// until the scene reloads: a won level is kept even when the game ends on its win screen.
+    /// <see cref="NextLevel"/> afterwards stores the same number again.
+    /// </summary>
+    public void StoreNextLevel() => Engine.Settings.SetInt("level", Following(currentLevel));
+
+    private static int Following(int level) => level == int.MaxValue ? level : level + 1;
 
     /// <summary>Loads the active scene again.</summary>
     public void RestartLevel() => Engine.Scenes.Load(Engine.Scenes.ActiveIndex);

@@ -16,6 +16,7 @@ public sealed partial class UIManager
         backgroundOpacity?.SceneObject.SetActive(true);
         gameplayCanvas?.SetActive(false);
         firstTouchHint?.SetActive(false);
+        KeepTheWin();
 
         SkinReward? skins = SkinRewardOfMatch();
         if (skins is null)
@@ -56,6 +57,17 @@ public sealed partial class UIManager
         }
     }
 
+    // A win is kept the moment it happens: the match's coins go into the wallet and the next level
+    // is stored, so a game closed on a win screen starts on the next level with the coins. The
+    // level being played stays current until the scene reloads (the skin progress and the ads read
+    // it), and leaving the screen then only moves on.
+    private void KeepTheWin()
+    {
+        _purseCredited = MatchPurse();
+        Wallet.Instance?.AddBalance(_purseCredited);
+        GameManager.Instance?._levelController?.StoreNextLevel();
+    }
+
     /// <summary>Leaves the new-skin screen for the win leaderboard.</summary>
     public void OpenWinLeaderboard()
     {
@@ -63,6 +75,7 @@ public sealed partial class UIManager
         winNewSkinCanvas?.SetActive(false);
         winLeaderboardCanvas?.SetActive(true);
         SetPlayersToLeaderboard();
+        OfferDouble(winRewards);
         RevealNoThanks(winLeaderboardCanvas, 3);
     }
 
@@ -93,6 +106,7 @@ public sealed partial class UIManager
         lostRiseUpCanvas?.SetActive(false);
         loseLeaderboardCanvas?.SetActive(true);
         SetPlayersToLeaderboard();
+        OfferDouble(loseRewards);
         RevealNoThanks(loseLeaderboardCanvas, 2);
     }
 }

@@ -8,10 +8,13 @@ public sealed partial class UIManager
     private Action? _restartContinuation;
     private Action? _nextLevelContinuation;
 
-    /// <summary>After the interstitial step: credits the match coins and plays the same level again.</summary>
+    // The part of the match's coins already in the wallet: all of it once the match is won.
+    private float _purseCredited;
+
+    /// <summary>After the interstitial step: credits the match coins not yet credited and plays the same level again.</summary>
     public void RestartBattle() => ShowInterstitial(_restartContinuation ??= RestartAfterAd);
 
-    /// <summary>After the interstitial step: credits the match coins, stores the next level and reloads.</summary>
+    /// <summary>After the interstitial step: credits the match coins not yet credited, stores the next level and reloads.</summary>
     public void NextLevel() => ShowInterstitial(_nextLevelContinuation ??= NextLevelAfterAd);
 
     /// <summary>Back to the menu at once, without crediting the match coins.</summary>
@@ -35,7 +38,7 @@ public sealed partial class UIManager
     {
         Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
         PlayClick();
-        Wallet.Instance?.AddBalance(MatchPurse());
+        CreditThePurse();
         Engine.Scenes.Load(Engine.Scenes.ActiveIndex);
     }
 
@@ -43,9 +46,18 @@ public sealed partial class UIManager
     {
         Services.Haptics?.PlayPreset(HapticPreset.RigidImpact);
         PlayClick();
-        Wallet.Instance?.AddBalance(MatchPurse());
+        CreditThePurse();
         GameManager.Instance?._levelController?.NextLevel();
         Engine.Scenes.Load(Engine.Scenes.ActiveIndex);
+    }
+
+    // Credits what the wallet has not had of the match's coins yet: after a win only coins that
+    // landed after it.
+    private void CreditThePurse()
+    {
+        float purse = MatchPurse();
+        Wallet.Instance?.AddBalance(purse - _purseCredited);
+        _purseCredited = purse;
     }
 
     private static void ShowInterstitial(Action continuation)

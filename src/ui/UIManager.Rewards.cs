@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bonkfest.UI;
 using Controllers;
 
 namespace Managers;
@@ -16,6 +17,12 @@ public sealed partial class UIManager
     private Action? _skinReward;
     private Action? _testBalanceReward;
 
+    /// <summary>The coins, wallet pill and claim-double button of the win leaderboard.</summary>
+    public CoinDoubling? winRewards;
+
+    /// <summary>The same on the lose leaderboard.</summary>
+    public CoinDoubling? loseRewards;
+
     /// <summary>Revives the player after an earned rewarded ad.</summary>
     public void RiseAgain()
     {
@@ -25,17 +32,45 @@ public sealed partial class UIManager
         }
     }
 
-    /// <summary>Credits the match coins a second time after an earned rewarded ad; once per end of match.</summary>
+    /// <summary>
+    /// Credits the match coins a second time after an earned rewarded ad; once per end of match,
+    /// and only when the match brought coins (twice nothing is nothing, so no ad is played for it).
+    /// </summary>
     public void ClaimDouble()
     {
-        if (!_doublePaid)
+        if (CanClaimDouble())
         {
             ShowRewarded(_claimDoubleReward ??= ClaimDoubleRewarded);
         }
     }
 
-    /// <summary>Adds 15 % skin progress after an earned rewarded ad.</summary>
-    public void GetSkinReward() => ShowRewarded(_skinReward ??= SkinRewardRewarded);
+    /// <summary>
+    /// Adds 15 % skin progress after an earned rewarded ad, while the bonus can still move the bar
+    /// (not once it is full or a skin is being unlocked).
+    /// </summary>
+    public void GetSkinReward()
+    {
+        SkinReward? skins = SkinRewardOfMatch();
+        if (skins != null && skins.CanTakeBonus)
+        {
+            ShowRewarded(_skinReward ??= SkinRewardRewarded);
+        }
+    }
+
+    private bool CanClaimDouble() => !_doublePaid && MatchPurse() > 0f;
+
+    // The claim-double button of a leaderboard that opens shows only while the doubling is on offer.
+    private void OfferDouble(CoinDoubling? rewards)
+    {
+        if (rewards is not null)
+        {
+            rewards.Offer(CanClaimDouble());
+            if (Wallet.Instance != null)
+            {
+                rewards.ShowBalance(Wallet.Instance.GetBalance());
+            }
+        }
+    }
 
     /// <summary>Credits 500 coins after an earned rewarded ad.</summary>
     public void TestAddBalance() => ShowRewarded(_testBalanceReward ??= TestBalanceRewarded);
@@ -68,6 +103,13 @@ public sealed partial class UIManager
         float amount = MatchPurse();
         Wallet.Instance?.AddBalance(amount);
         Engine.Log.Info("rewarded bu kadar :" + amount.ToString(CultureInfo.InvariantCulture));
+
+        // The screen shows the doubling: its button goes and the coins count up into the wallet.
+        CoinDoubling? showing = loseLeaderboardCanvas is not null && loseLeaderboardCanvas.ActiveSelf ? loseRewards : winRewards;
+        if (showing is not null && Wallet.Instance != null)
+        {
+            showing.PlayDoubling(amount, Wallet.Instance.GetBalance());
+        }
     }
 
     private void SkinRewardRewarded() => SkinRewardOfMatch()?.GiveSkinReward(0.15f);

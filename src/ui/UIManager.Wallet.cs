@@ -22,6 +22,13 @@ public sealed partial class UIManager
         {
             walletBalance.Text = Wallet.Instance.GetBalance().ToString(CultureInfo.InvariantCulture);
         }
+
+        // The wallet pills of the leaderboards follow too (each keeps its own count while it runs).
+        if (Wallet.Instance != null)
+        {
+            winRewards?.ShowBalance(Wallet.Instance.GetBalance());
+            loseRewards?.ShowBalance(Wallet.Instance.GetBalance());
+        }
     }
 
     private void OnWalletBalanceChanged() => UpdateWalletBalance();

@@ -4,7 +4,7 @@ namespace Bonkfest.Desktop.Tests;
 public class GameRunTests
 {
     [Fact]
-    public void A_first_match_started_by_a_press_and_won_with_the_x_key_under_dev_logs_its_path_and_stores_no_level()
+    public void A_first_match_started_by_a_press_and_won_with_the_x_key_under_dev_logs_its_path_and_keeps_the_won_level()
     {
         using var dir = new TempDirectory();
         string script = dir.Write("match.txt", """
@@ -30,8 +30,9 @@ public class GameRunTests
         int winScreen = Index(lines, "what ?");
         Assert.True(selection < started && started < firstOut && firstOut <= lastOut && lastOut < winScreen, string.Join('\n', lines));
 
+        // The run ends on the win screen: the won level is stored all the same.
         string settings = File.Exists(Path.Combine(data, "settings.json")) ? File.ReadAllText(Path.Combine(data, "settings.json")) : "";
-        Assert.DoesNotContain("\"level\"", settings, StringComparison.Ordinal);
+        Assert.Contains("\"level\": 2", settings, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -68,6 +68,31 @@ public class ProgressionRunTests
         Assert.Equal(33, stored.Ints["progress"]);
     }
 
+    [Fact]
+    public void A_game_closed_on_the_victory_screen_of_level_1_starts_again_on_level_2()
+    {
+        using var dir = new TempDirectory();
+        string data = dir.File("data");
+
+        // Win level 1 with the development key, continue from the unlocked skin to the victory
+        // screen, and end the run there without leaving it.
+        string win = string.Join('\n', "2.0 key X", Tap(3, 270, Continue));
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--dev", "--ads", "never", "--scene", "1", "--seconds", "5", "--data-dir", data, "--input", dir.Write("win.txt", win), "--log", dir.File("win.log"));
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] messages = Messages(File.ReadAllLines(dir.File("win.log"))).ToArray();
+        Assert.Contains("skin unlocked for player1", messages);
+        Assert.DoesNotContain(messages, m => m.StartsWith("HandleAdClosed", StringComparison.Ordinal));
+        Assert.Equal(2, Read(data).Ints["level"]);
+
+        // The next run's menu is level 2's: the stage bar stands on its second marker.
+        (code, output) = GameProcess.Run(window: false, "--headless", "--dev", "--ads", "never", "--scene", "1", "--seconds", "1", "--data-dir", data, "--log", dir.File("again.log"));
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] again = Messages(File.ReadAllLines(dir.File("again.log"))).ToArray();
+        Assert.Contains("****0.25", again);
+        Assert.Contains("pf2Level02_Round", again);
+    }
+
     private static IEnumerable<string> Messages(string[] log) => log.Select(static l => l.Split('\t') is [_, _, string m] ? m : "");
 
     private static Stored Read(string data) => JsonSerializer.Deserialize<Stored>(File.ReadAllText(Path.Combine(data, "settings.json")), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;

@@ -82,10 +82,13 @@ public static class GameScene
         manager.playerTemplates = FighterTemplates.Players();
         manager.enemyTemplates = FighterTemplates.Enemies();
         manager.myPlayerFlag = FlagLibrary.MyFlag;
+
+        // The skin progress comes before the level controller, whose creation spawns the player's
+        // fighter: the manager then finds it and wears only a skin that is unlocked.
+        SkinReward skins = managerObject.AddComponent<SkinReward>();
         LevelController levels = managerObject.AddComponent<LevelController>();
         levels.levels = LevelBuilder.AllTemplates(static (o, piece, kind) => LevelPhysics.Add(o, piece, kind, ArmKillVolume));
         levels.opponentTuning = OpponentTunings.ByLevel();
-        SkinReward skins = managerObject.AddComponent<SkinReward>();
         skins.allSkinCards = engine.Service<SkinCatalog>().Records;
         skins.unlockedSkinSprites = SkinCatalog.Portraits;
         Transform newSkin = ui.winNewSkinCanvas!.Transform;

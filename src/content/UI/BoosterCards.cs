@@ -24,7 +24,7 @@ public static class BoosterCards
     public static SceneObject Row(Engine engine, Transform parent, UIManager ui)
     {
         float width = 4 * CardSize.X + 3 * Gap;
-        SceneObject row = UiKit.Node(engine, "MenuBoosters", parent, UiKit.Bottom, new Vector2(0f, 292f), new Vector2(width, CardSize.Y));
+        SceneObject row = UiKit.Node(engine, "MenuBoosters", parent, UiKit.Bottom, new Vector2(0f, 332f), new Vector2(width, CardSize.Y));
         BoosterSelectPanel panel = row.AddComponent<BoosterSelectPanel>();
         panel.isBoosterSelectInMenu = true;
         ui.boosterSelect = panel;
@@ -58,8 +58,16 @@ public static class BoosterCards
             }
         }
 
+        // What the cards' labels are, for a player who has never seen them; it moves with the row.
+        UiKit.Text(engine, "Caption", row.Transform, XpCaption, 18f, UiKit.Bottom, new Vector2(0f, -28f), new Vector2(width + 40f, 24f));
+        SceneObject free = UiKit.Node(engine, "FreeCaption", row.Transform, UiKit.Bottom, new Vector2(0f, -52f), new Vector2(width, 24f));
+        UiKit.Icon(engine, "AdMark", free.Transform, UiArt.Play, UiKit.Left, new Vector2(110f, 0f), 20f).Color = UiPalette.Reward;
+        UiKit.Text(engine, "Text", free.Transform, FreeCaption, 18f, UiKit.Left, new Vector2(134f, 0f), new Vector2(width - 134f, 24f), TextAlignment.MiddleLeft);
         return row;
     }
+
+    /// <summary>Captions under the booster cards: what their XP means, and what "FREE" with the ad mark means.</summary>
+    public const string XpCaption = "+XP = EXTRA STRENGTH FOR ONE MATCH", FreeCaption = "FREE = WATCH AN AD";
 
     // One card: 0 unselected face, 1 selected face (inactive), 2 XP, 3 icon, 4 price, 5 coin, 6 "FREE" (inactive), 7 ad mark (inactive).
     private static (SceneObject Active, SceneObject NonActive) Card(Engine engine, Transform row, string name, float x, int id, Action onClick, UIManager ui)

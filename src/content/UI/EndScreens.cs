@@ -36,7 +36,8 @@ public static class EndScreens
     {
         SceneObject screen = Screen(engine, "WinLeaderboardCanvas", parent);
         Title(engine, screen, "VICTORY!", UiPalette.Win);
-        ui.winWalletBalance = Rewards(engine, screen, ui);
+        ui.winRewards = Rewards(engine, screen, ui);
+        ui.winWalletBalance = ui.winRewards.purseLabel;
         HomeButton(engine, screen, ui);
         NoThanks(engine, screen, "NO, THANKS", ui.NextLevel);
         screen.AddComponent<LeaderboardSlot>().board = board;
@@ -72,8 +73,10 @@ public static class EndScreens
 
         SceneObject progress = UiKit.Node(engine, "Progress", screen.Transform, UiKit.Center, new Vector2(0f, -190f), new Vector2(420f, 110f));
         UiKit.ChunkyButton(engine, "GetSkinRewardButton", progress.Transform, "+15%", UiPalette.Reward, UiPalette.RewardRim, UiKit.Center, Vector2.Zero, new Vector2(300f, 100f), ui.GetSkinReward, UiArt.Play);
+        UiKit.Text(engine, "Caption", progress.Transform, "WATCH AN AD: +15% TOWARDS THIS SKIN", 16f, UiKit.Bottom, new Vector2(0f, -36f), new Vector2(420f, 20f));
 
-        UiKit.Text(engine, "Percentage", screen.Transform, "0%", 64f, UiKit.Center, new Vector2(0f, -60f), new Vector2(300f, 80f));
+        Label percentage = UiKit.Text(engine, "Percentage", screen.Transform, "0%", 64f, UiKit.Center, new Vector2(0f, -60f), new Vector2(300f, 80f));
+        UiKit.Text(engine, "Caption", percentage.Transform, "OF THIS SKIN UNLOCKED", 20f, UiKit.Bottom, new Vector2(0f, -22f), new Vector2(420f, 24f));
 
         SceneObject unlocked = UiKit.Node(engine, "Unlocked", screen.Transform, UiKit.Center, new Vector2(0f, -150f), new Vector2(440f, 220f));
         UiKit.Text(engine, "Banner", unlocked.Transform, "UNLOCKED!", 56f, UiKit.Top, new Vector2(0f, 0f), new Vector2(440f, 72f)).Color = UiPalette.Win;
@@ -92,7 +95,8 @@ public static class EndScreens
     {
         SceneObject screen = Screen(engine, "LoseLeaderboardCanvas", parent);
         Title(engine, screen, "GAME OVER", UiPalette.Lose);
-        ui.loseWalletBalance = Rewards(engine, screen, ui);
+        ui.loseRewards = Rewards(engine, screen, ui);
+        ui.loseWalletBalance = ui.loseRewards.purseLabel;
         NoThanks(engine, screen, "NO, THANKS", ui.RestartBattle);
         HomeButton(engine, screen, ui);
         screen.AddComponent<LeaderboardSlot>().board = board;
@@ -155,13 +159,57 @@ public static class EndScreens
     private static void Title(Engine engine, SceneObject screen, string text, Color color) =>
         UiKit.Text(engine, "Title", screen.Transform, text, 76f, UiKit.Top, new Vector2(0f, -70f), new Vector2(520f, 96f)).Color = color;
 
-    // The coins of the match with the button that credits them a second time; returns the coin label.
-    private static Label Rewards(Engine engine, SceneObject screen, UIManager ui)
+    /// <summary>Coins flying to the wallet pill when the match's coins are doubled.</summary>
+    public const int FlyingCoins = 10;
+
+    /// <summary>Caption of the match's coins on the leaderboards, and what it reads once they are doubled.</summary>
+    public const string CoinsCaption = "COINS WON THIS MATCH", DoubledCaption = "COINS WON - DOUBLED!";
+
+    // The coins of the match with their caption, the wallet pill (top right), the button that
+    // credits the coins a second time for a rewarded ad, and the coins that fly when it pays.
+    private static CoinDoubling Rewards(Engine engine, SceneObject screen, UIManager ui)
     {
         SceneObject rewards = UiKit.Fill(engine, "Rewards", screen.Transform);
-        Label coins = UiKit.Badge(engine, "Coins", rewards.Transform, UiArt.Coin, "0", UiKit.Bottom, new Vector2(0f, 222f), new Vector2(210f, 60f));
-        UiKit.ChunkyButton(engine, "ClaimDoubleButton", rewards.Transform, "CLAIM x2", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(360f, 104f), ui.ClaimDouble, UiArt.Play);
-        return coins;
+        CoinDoubling doubling = rewards.AddComponent<CoinDoubling>();
+        doubling.purseLabel = UiKit.Badge(engine, "Coins", rewards.Transform, UiArt.Coin, "0", UiKit.Bottom, new Vector2(0f, 222f), new Vector2(210f, 60f));
+        doubling.caption = UiKit.Text(engine, "CoinsCaption", rewards.Transform, CoinsCaption, 20f, UiKit.Bottom, new Vector2(0f, 282f), new Vector2(440f, 24f));
+        doubling.doubledCaption = DoubledCaption;
+
+        doubling.walletLabel = UiKit.Badge(engine, "Wallet", rewards.Transform, UiArt.Coin, "0", UiKit.TopRight, new Vector2(-16f, -14f), new Vector2(170f, 54f));
+        doubling.walletIcon = doubling.walletLabel.Transform.Parent!.Find("Icon")!.SceneObject.GetComponent<RectTransform>();
+        UiKit.Text(engine, "WalletCaption", rewards.Transform, "YOUR COINS", 18f, UiKit.TopRight, new Vector2(-192f, -28f), new Vector2(130f, 26f), TextAlignment.MiddleRight);
+
+        Button claim = UiKit.ChunkyButton(engine, "ClaimDoubleButton", rewards.Transform, "CLAIM x2", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(0f, 112f), new Vector2(360f, 100f), ui.ClaimDouble, UiArt.Play);
+        UiKit.Text(engine, "Caption", claim.Transform, "WATCH AN AD: GET THE COINS TWICE", 16f, UiKit.Bottom, new Vector2(0f, -22f), new Vector2(400f, 20f));
+        doubling.claimButton = claim.SceneObject;
+
+        return doubling;
+    }
+
+    /// <summary>
+    /// The coins that fly when the match's coins are doubled, one set a leaderboard, under a layer
+    /// over the whole overlay canvas so that they pass over the leaderboard rows and land on top of
+    /// the wallet pill. Call once every screen and popup of the canvas is built.
+    /// </summary>
+    public static void FlyingCoinsOver(Engine engine, Transform canvas, params CoinDoubling?[] rewards)
+    {
+        SceneObject layer = UiKit.Fill(engine, "FlyingCoins", canvas);
+        foreach (CoinDoubling? doubling in rewards)
+        {
+            if (doubling is null)
+            {
+                continue;
+            }
+
+            doubling.coins = new RectTransform[FlyingCoins];
+            for (int i = 0; i < FlyingCoins; i++)
+            {
+                Image coin = UiKit.Icon(engine, "FlyingCoin", layer.Transform, UiArt.Coin, Vector2.Zero, Vector2.Zero, 40f);
+                coin.RectTransform.Pivot = UiKit.Center;
+                coin.SceneObject.SetActive(false);
+                doubling.coins[i] = coin.RectTransform;
+            }
+        }
     }
 
     private static void HomeButton(Engine engine, SceneObject screen, UIManager ui) =>

@@ -114,6 +114,7 @@ public static class GameUi
         Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;
         play.SceneObject.GetComponent<MenuButton>()!.animated = false; // it breathes; a press tween would fight the breath
+        menu.tapToPlayButton = play.SceneObject;
         Label hint = UiKit.Text(engine, "Hint", canvas.Transform, MenuHint, 24f, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 40f));
 
         SkinPanel.Build(engine, canvas.Transform, menu);
@@ -210,7 +211,9 @@ public static class GameUi
         ui.winLeaderboardCanvas = EndScreens.WinLeaderboard(engine, canvas.Transform, ui, board);
         ui.lostRiseUpCanvas = EndScreens.LostRiseUp(engine, canvas.Transform, ui);
         ui.loseLeaderboardCanvas = EndScreens.LoseLeaderboard(engine, canvas.Transform, ui, board);
-        return SettingsPopupUi.Build(engine, canvas.Transform, ui);
+        SceneObject settings = SettingsPopupUi.Build(engine, canvas.Transform, ui);
+        EndScreens.FlyingCoinsOver(engine, canvas.Transform, ui.winRewards, ui.loseRewards);
+        return settings;
     }
 
     // The pre-match booster panel: 0 backdrop, 1 card, 2 title, 3 hint, 4 the player's portrait,

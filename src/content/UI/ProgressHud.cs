@@ -51,7 +51,10 @@ public static class ProgressHud
         return bar;
     }
 
-    /// <summary>The XP panel: the player's portrait and XP, "VS", the opponents' XP and an opponent's portrait.</summary>
+    /// <summary>Caption of the XP panel.</summary>
+    public const string ExpCaption = "XP = STRENGTH: YOURS VS YOUR RIVALS'";
+
+    /// <summary>The XP panel: the player's portrait and XP, "VS", the opponents' XP and an opponent's portrait, with a caption.</summary>
     public static SceneObject ExpPanel(Engine engine, Transform parent, UIManager ui)
     {
         SceneObject panel = UiKit.Node(engine, "ExpPanel", parent, UiKit.Top, new Vector2(0f, -318f), new Vector2(440f, 64f));
@@ -68,6 +71,9 @@ public static class ProgressHud
         UiKit.Icon(engine, "Portrait", right.Transform, EnemyPortrait, UiKit.Right, new Vector2(-4f, 2f), 56f);
         ui.enemyExpText = UiKit.Text(engine, "Xp", right.Transform, "0XP", 30f, UiKit.Left, new Vector2(14f, 0f), new Vector2(110f, 50f));
         ui.enemyExpText.Color = UiPalette.Lose;
+
+        // What the two numbers are, for a player who has never seen them.
+        UiKit.Text(engine, "Caption", panel.Transform, ExpCaption, 18f, UiKit.Bottom, new Vector2(0f, -26f), new Vector2(480f, 24f));
         return panel;
     }
 

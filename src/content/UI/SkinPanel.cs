@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bonkfest.Content.Fighters;
+using Bonkfest.Content.Skins;
 using Bonkfest.Economy;
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Runtime;
@@ -9,8 +11,9 @@ namespace Bonkfest.Content.UI;
 
 /// <summary>
 /// The skin panel of the menu: a sheet along the bottom with a grid of one card per skin, the
-/// get-now, select and back controls, and arrows either side of the player's fighter, who stands
-/// on the level above the sheet and wears the skin being looked at.
+/// get-now (for a rewarded ad), select and back controls, and above the sheet a big picture of the
+/// skin being looked at, with its name, between the previous and next arrows. The player's fighter
+/// wears that skin too, but stands behind the sheet.
 /// </summary>
 public static class SkinPanel
 {
@@ -46,10 +49,13 @@ public static class SkinPanel
         SceneObject grid = UiKit.Node(engine, "Cards", sheet.Transform, UiKit.Top, new Vector2(0f, -20f), new Vector2(gridWidth, gridHeight));
         menu.skinsContainer = grid.Transform;
 
-        UiKit.ChunkyButton(engine, "GetNowButton", sheet.Transform, "GET NOW", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(-146f, 16f), new Vector2(150f, 64f), menu.GetNowButtonLogic);
+        Button getNow = UiKit.ChunkyButton(engine, "GetNowButton", sheet.Transform, "GET NOW", UiPalette.Reward, UiPalette.RewardRim, UiKit.Bottom, new Vector2(-146f, 16f), new Vector2(150f, 64f), menu.GetNowButtonLogic, UiArt.Play);
+        getNow.SceneObject.SetActive(false);
+        menu.getNowButton = getNow.SceneObject;
         UiKit.ChunkyButton(engine, "SelectButton", sheet.Transform, "SELECT", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(4f, 16f), new Vector2(130f, 64f), menu.Select);
         UiKit.ChunkyButton(engine, "BackButton", sheet.Transform, "BACK", UiPalette.Neutral, UiPalette.NeutralRim, UiKit.Bottom, new Vector2(148f, 16f), new Vector2(130f, 64f), menu.BackToMainMenu);
 
+        menu.skinPreview = Preview(engine, panel.Transform, sheetHeight + 12f);
         menu.previousSkinButton = Arrow(engine, "PreviousSkinButton", panel.Transform, "<", -200f, menu.PreviousSkin);
         menu.nextSkinButton = Arrow(engine, "NextSkinButton", panel.Transform, ">", 200f, menu.NextSkin);
 
@@ -105,6 +111,26 @@ public static class SkinPanel
         return root;
     });
 
+    // The picture of the skin being looked at, on a round backdrop just above the sheet, its name
+    // under it and a padlock over it while the skin is locked.
+    private static SkinPreview Preview(Engine engine, Transform parent, float above)
+    {
+        SceneObject root = UiKit.Node(engine, "SkinPreview", parent, UiKit.Bottom, new Vector2(0f, above), new Vector2(300f, 330f));
+        SkinPreview preview = root.AddComponent<SkinPreview>();
+        preview.portraits = SkinCatalog.Portraits;
+        preview.names = Array.ConvertAll(SkinLooks.Player, static l => l.Name.ToUpperInvariant());
+
+        UiKit.Panel(UiKit.Node(engine, "Backdrop", root.Transform, UiKit.Top, Vector2.Zero, new Vector2(280f, 280f)), Sheet, 140f);
+        preview.picture = UiKit.Icon(engine, "Picture", root.Transform, SkinCatalog.Portraits[0], UiKit.Top, new Vector2(0f, -10f), 260f);
+        SceneObject locked = UiKit.Node(engine, "Locked", root.Transform, UiKit.Top, Vector2.Zero, new Vector2(280f, 280f));
+        UiKit.Panel(locked, new Color(LockedFace.R, LockedFace.G, LockedFace.B, 0.7f), 140f);
+        UiKit.Icon(engine, "Padlock", locked.Transform, Lock, UiKit.Center, Vector2.Zero, 110f);
+        locked.SetActive(false);
+        preview.lockedMark = locked;
+        preview.nameLabel = UiKit.Text(engine, "Name", root.Transform, "", 30f, UiKit.Bottom, Vector2.Zero, new Vector2(420f, 40f));
+        return preview;
+    }
+
     private static SceneObject Face(Engine engine, SceneObject card, string name, Color color)
     {
         SceneObject face = UiKit.Fill(engine, name, card.Transform);
@@ -122,7 +148,7 @@ public static class SkinPanel
 
     private static Button Arrow(Engine engine, string name, Transform parent, string text, float x, Action onClick)
     {
-        Button arrow = UiKit.ChunkyButton(engine, name, parent, text, UiPalette.Panel, UiPalette.PanelRim, UiKit.Center, new Vector2(x, 20f), new Vector2(76f, 76f), onClick);
+        Button arrow = UiKit.ChunkyButton(engine, name, parent, text, UiPalette.Panel, UiPalette.PanelRim, UiKit.Center, new Vector2(x, 40f), new Vector2(76f, 76f), onClick);
 
         // Tinted controls, so an arrow at the end of the list looks disabled.
         arrow.Transition = ButtonTransition.ColorTint;

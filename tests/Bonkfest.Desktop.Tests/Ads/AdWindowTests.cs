@@ -6,23 +6,19 @@ namespace Bonkfest.Desktop.Tests.Ads;
 /// <summary>The ad overlay in a real window: the countdown first, the close control once it has run out.</summary>
 public sealed class AdWindowTests
 {
-    // Level 1 on the frame clock (see FrameClockScript): the first touch once the match is on,
-    // X to win, the unlocked skin's CONTINUE, then the leaderboard's "CLAIM x2", which opens the
-    // rewarded ad at 7.12 s; later presses would land on the ad and go nowhere.
+    // Level 2 on the frame clock (see FrameClockScript): the menu waits for its start control, and
+    // its free invisibility card (right of the row) is paid with a rewarded ad.
     private const string Script = """
-        3.00 down 270 400
-        3.05 up 270 400
-        3.20 key X
-        6.00 down 270 680
-        6.05 up 270 680
-        7.00 down 270 808
-        7.05 up 270 808
+        6.00 down 430 563
+        6.05 up 430 563
         """;
 
     private static (PngImage Image, double AdSeconds, string Log) Shot(TempDirectory dir, double seconds)
     {
         string script = dir.Write("script.txt", FrameClockScript.From(Script, seconds));
         string shot = dir.File("ad.png");
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "settings.json"), """{"ints":{"level":2},"floats":{},"strings":{}}""");
         (int code, string output) = GameProcess.Run(true, "--dev", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", dir.File("run.log"));
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string log = File.ReadAllText(dir.File("run.log"));

@@ -40,7 +40,10 @@ public sealed class AdFlowTests
         Assert.Equal(AdKind.Interstitial, Network(g).Showing?.Kind);
         g.StepSeconds(1f);
         Assert.Equal(0f, g.Engine.Time.TimeScale);
-        Assert.Equal(4, StoredLevel(g));
+
+        // The won level was stored at the win; the level played stays 4 until the reload.
+        Assert.Equal(5, StoredLevel(g));
+        Assert.Equal(4, g.Manager._levelController!.currentLevel);
         Assert.True(g.Logged("user watched ?False"));
         Assert.True(g.Logged("HandleAdOpening event received"));
 
@@ -76,18 +79,22 @@ public sealed class AdFlowTests
         g.UntilRewardedReady();
         Button claim = RealGame.RealGame.ButtonNamed(g.Ui.winLeaderboardCanvas!, "ClaimDoubleButton");
 
+        // The win credited the purse once.
+        Assert.Equal(40f, Wallet.Instance!.GetBalance());
         g.Click(claim);
         Assert.Equal(AdKind.Rewarded, Network(g).Showing?.Kind);
         g.Click(claim);
         g.WatchAd();
-        Assert.Equal(40f, Wallet.Instance!.GetBalance());
+        Assert.Equal(80f, Wallet.Instance.GetBalance());
+        Assert.False(claim.SceneObject.ActiveSelf);
 
-        // The next rewarded ad loaded while the first played; pressing again pays nothing and shows nothing.
+        // The next rewarded ad loaded while the first played; the button has gone, and the claim
+        // asked for again pays nothing and shows nothing.
         g.UntilRewardedReady();
-        g.Click(claim);
-        g.Click(claim);
+        g.Ui.ClaimDouble();
+        g.Ui.ClaimDouble();
         Assert.Null(Network(g).Showing);
-        Assert.Equal(40f, Wallet.Instance.GetBalance());
+        Assert.Equal(80f, Wallet.Instance.GetBalance());
 
         g.Ui.NextLevel();
         Assert.True(g.Logged("user watched ?True"));
@@ -158,7 +165,9 @@ public sealed class AdFlowTests
         Assert.Equal(1f, g.Engine.Time.TimeScale);
         Decline(g);
         Assert.True(g.Ui.loseLeaderboardCanvas!.ActiveSelf);
-        g.Click(RealGame.RealGame.ButtonNamed(g.Ui.loseLeaderboardCanvas, "ClaimDoubleButton"));
+
+        // No coin was collected: the doubling is not offered.
+        Assert.False(RealGame.RealGame.ButtonNamed(g.Ui.loseLeaderboardCanvas, "ClaimDoubleButton").SceneObject.ActiveSelf);
 
         Assert.False(g.Logged("rise again"));
         Assert.True(g.Logged("HandleRewardedAdFailedToLoad event received with message: No fill."));

@@ -122,7 +122,15 @@ public sealed class LevelLoadingTests
         using var h = new MatchHarness(levelCount: 3, enemySpots: 3);
         for (int load = 0; load < 3; load++)
         {
+            // Every win keeps its level, so each reload plays the next one; from the second level
+            // on the match starts from the start control instead of by itself.
+            Assert.Equal(load + 1, h.Manager._levelController!.currentLevel);
             h.StepSeconds(1f);
+            if (load > 0)
+            {
+                h.Manager.StartGame();
+            }
+
             h.Step(2);
             Assert.Equal(GameState.InitialTouch, GameManager.gameState);
             Assert.Equal(4, h.Manager.playerList.Count);

@@ -245,7 +245,12 @@ public sealed class DuelTests
     [Fact]
     public void The_duel_characters_wear_the_stored_skin_and_the_opponents_skin()
     {
-        using var g = new RealGame(level: 2, stored: s => s.SetInt("skin", 4));
+        // Skin 4 is unlocked (the progress is past it), so the stored choice holds.
+        using var g = new RealGame(level: 2, stored: s =>
+        {
+            s.SetInt("nextCharToUnlock", 5);
+            s.SetInt("skin", 4);
+        });
         g.StartFight();
         Assert.Equal(4, g.Manager.currentCharacterSelection);
         PlatformBattleController duel = StartDuel(g);

@@ -1,5 +1,8 @@
 using Bonkfest;
+using Bonkfest.Content.Skins;
+using Bonkfest.Economy;
 using Bonkfest.Platform.Diagnostics;
+using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.UI;
@@ -85,31 +88,122 @@ public sealed class SkinMenuTests
     }
 
     [Fact]
-    public void A_locked_card_is_only_highlighted_and_get_now_unlocks_it_in_memory_without_storing_anything()
+    public void A_locked_card_is_only_highlighted_and_get_now_unlocks_it_for_good_after_a_rewarded_ad_and_chooses_it()
     {
-        using RealGame g = Game(unlockedUpTo: 1);
+        // Level 2 waits for the start control, so the menu stays while the ads play.
+        using RealGame g = Game(unlockedUpTo: 1, level: 2);
         OpenPanel(g);
+        Button getNow = Control(g, "GetNowButton");
+        Assert.False(getNow.SceneObject.ActiveSelf);
 
         g.Click(Card(g, 5).GetComponent<Button>()!);
         Assert.True(Card(g, 5).frame!.ActiveSelf);
         Assert.True(Card(g, 5).lockedSkin!.ActiveSelf);
         Assert.Equal([0], Worn(g));
         Assert.False(g.Engine.Settings.HasKey("skin"));
+        Assert.True(getNow.SceneObject.ActiveSelf);
 
-        g.Click(Control(g, "GetNowButton"));
+        // An ad backed out of before its reward changes nothing.
+        g.UntilRewardedReady();
+        g.Click(getNow);
+        g.StepSeconds(1f);
+        g.Key(Key.Escape);
+        g.StepSeconds(0.5f);
+        Assert.False(Card(g, 5).skinCardSO!.isSkinAvailable);
+        Assert.True(Card(g, 5).lockedSkin!.ActiveSelf);
+        Assert.Equal([0], Worn(g));
 
-        MenuSkin record = Card(g, 5).skinCardSO!;
-        Assert.True(record.isSkinAvailable);
+        g.UntilRewardedReady();
+        g.Click(getNow);
+        g.WatchAd();
+
+        Assert.True(Card(g, 5).skinCardSO!.isSkinAvailable);
         Assert.True(Card(g, 5).selectedSkin!.ActiveSelf);
         Assert.False(Card(g, 5).lockedSkin!.ActiveSelf);
-        Assert.Equal([0], Worn(g));
-        Assert.False(g.Engine.Settings.HasKey("skin"));
-        Assert.Equal(2, g.Engine.Settings.GetInt("nextCharToUnlock"));
-
-        // Tapped again, the skin becomes the chosen one.
-        g.Click(Card(g, 5).GetComponent<Button>()!);
         Assert.Equal([5], Worn(g));
         Assert.Equal(5, g.Engine.Settings.GetInt("skin"));
+        Assert.Equal(5, g.Manager.currentCharacterSelection);
+        Assert.False(getNow.SceneObject.ActiveSelf);
+
+        // The progress still heads for skin 2, and a restart keeps skin 5 unlocked and worn.
+        Assert.Equal(2, g.Engine.Settings.GetInt("nextCharToUnlock"));
+        Reload(g);
+        OpenPanel(g);
+        Assert.True(Card(g, 5).skinCardSO!.isSkinAvailable);
+        Assert.False(Card(g, 5).lockedSkin!.ActiveSelf);
+        Assert.False(Card(g, 4).skinCardSO!.isSkinAvailable);
+        Assert.Equal([5], Worn(g));
+        Assert.Equal(5, g.Manager.currentCharacterSelection);
+        Assert.Equal(5, Menu(g).currentSelection);
+        Assert.DoesNotContain(g.Problems, e => e.Message.Contains("locked", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Get_now_on_the_next_skin_to_unlock_sends_the_progress_on_to_the_skin_after_it()
+    {
+        using RealGame g = Game(unlockedUpTo: 1, level: 2);
+        OpenPanel(g);
+        g.Click(Card(g, 2).GetComponent<Button>()!);
+        g.UntilRewardedReady();
+        g.Click(Control(g, "GetNowButton"));
+        g.WatchAd();
+
+        SkinReward progress = g.Manager.GetComponent<SkinReward>()!;
+        Assert.Equal(3, progress.nextCharToUnlock);
+        Assert.Equal(3, g.Engine.Settings.GetInt("nextCharToUnlock"));
+        Assert.False(progress.IsAllCharactersOpened());
+    }
+
+    [Fact]
+    public void A_stored_skin_that_is_locked_falls_back_to_skin_0_on_the_fighter_the_menu_and_its_portrait()
+    {
+        // An older save chose skin 5 for the run only; skin 5 was never unlocked for good.
+        using RealGame g = Game(unlockedUpTo: 1, skin: 5);
+        g.Step();
+
+        Assert.Equal([0], Worn(g));
+        Assert.Equal(0, g.Manager.currentCharacterSelection);
+        Assert.Equal((0, 0), (Menu(g).currentSelection, Menu(g).selectedSelection));
+        Image portrait = g.Ui.menuCanvas!.Transform.Find("SkinsButton")!.SceneObject.GetComponentInChildren<ChosenSkinPortrait>()!.GetComponent<Image>()!;
+        Assert.Same(SkinCatalog.Portraits[0], portrait.Sprite);
+        Assert.Contains(g.Problems, e => e.Level == LogLevel.Warning && e.Message == "Stored skin 5 is locked; using skin 0.");
+        Assert.True(g.Logged("pfPlayer_Classic (ObjectTemplate)"));
+        Assert.Equal(5, g.Engine.Settings.GetInt("skin"));
+    }
+
+    [Fact]
+    public void The_panel_s_preview_shows_the_skin_being_looked_at_and_marks_a_locked_one()
+    {
+        using RealGame g = Game(unlockedUpTo: 1, level: 2);
+        OpenPanel(g);
+        SkinPreview preview = Menu(g).skinPreview!;
+        Assert.True(preview.SceneObject.ActiveInHierarchy);
+
+        (int Next, int Shown, string Name, bool Locked)[] steps = [(0, 0, "CLASSIC", false), (1, 1, "ROYAL", false), (1, 2, "COOL - LOCKED", true)];
+        foreach ((int next, int shown, string name, bool locked) in steps)
+        {
+            for (int i = 0; i < next; i++)
+            {
+                g.Click(Control(g, "NextSkinButton"));
+            }
+
+            Assert.Equal(shown, preview.Shown);
+            Assert.Equal([shown], Worn(g));
+            Assert.Same(SkinCatalog.Portraits[shown], preview.picture!.Sprite);
+            Assert.Equal(name, preview.nameLabel!.Text);
+            Assert.Equal(locked, preview.lockedMark!.ActiveSelf);
+        }
+
+        // Leaving the panel undoes the preview, and the next opening shows the chosen skin.
+        g.Click(Control(g, "BackButton"));
+        OpenPanel(g);
+        Assert.Equal(0, preview.Shown);
+        Assert.Equal("CLASSIC", preview.nameLabel!.Text);
+
+        // The preview sits above the sheet of cards, where nothing covers it.
+        UiRect shownAt = preview.picture!.RectTransform.CanvasBounds;
+        UiRect cards = Menu(g).skinsContainer!.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
+        Assert.True(shownAt.Y >= cards.Max.Y, $"the preview {shownAt} overlaps the cards {cards}");
     }
 
     [Fact]

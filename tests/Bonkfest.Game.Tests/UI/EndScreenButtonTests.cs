@@ -15,10 +15,22 @@ public sealed class EndScreenButtonTests
         return h;
     }
 
+    // The lose screens, with the player eliminated holding a purse; restart and back to the menu
+    // are the ways off them.
+    private static UiHarness LostWithPurse(float purse, int level = 2)
+    {
+        var h = new UiHarness(level: level);
+        h.StartMatch();
+        h.Manager.myPlayer!.sessionBalance = purse;
+        h.Lose();
+        Assert.True(h.Ui.lostRiseUpCanvas!.ActiveSelf);
+        return h;
+    }
+
     [Fact]
     public void Restart_credits_the_purse_and_reloads_the_same_level()
     {
-        using UiHarness h = WonWithPurse(30f, level: 3);
+        using UiHarness h = LostWithPurse(30f, level: 3);
         UIManager before = h.Ui;
 
         h.Ui.RestartBattle();
@@ -55,10 +67,13 @@ public sealed class EndScreenButtonTests
     {
         using UiHarness h = WonWithPurse(25f);
 
+        // The win itself credited the purse once.
+        Assert.Equal(25f, h.Balance);
+
         h.UntilRewardedReady();
         h.Ui.ClaimDouble();
         h.WatchAd();
-        Assert.Equal(25f, h.Balance);
+        Assert.Equal(50f, h.Balance);
         Assert.True(h.Logged("rewarded bu kadar :25"));
         Assert.True(h.Ui.winLeaderboardCanvas!.ActiveSelf);
 
@@ -70,7 +85,7 @@ public sealed class EndScreenButtonTests
     [Fact]
     public void Back_to_the_menu_credits_nothing_and_removes_the_match_manager()
     {
-        using UiHarness h = WonWithPurse(50f);
+        using UiHarness h = LostWithPurse(50f);
         GameManager oldManager = h.Manager;
 
         h.Ui.GoBackToMenu();
@@ -128,7 +143,9 @@ public sealed class EndScreenButtonTests
         h.UntilRewardedReady();
         claim.Click();
         h.WatchAd();
-        Assert.Equal(10f, h.Balance);
+
+        // 10 credited at the win, 10 more by the doubling.
+        Assert.Equal(20f, h.Balance);
 
         h.StepSeconds(UIManager.NoThanksDelay);
         h.Ui.winLeaderboardCanvas.Transform.GetChild(3).SceneObject.GetComponent<Button>()!.Click();

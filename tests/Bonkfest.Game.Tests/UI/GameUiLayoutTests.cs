@@ -108,6 +108,28 @@ public sealed class GameUiLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_two_texts_of_a_screen_overlap(string screen)
+    {
+        using var h = new UiHarness();
+        h.Step();
+        SceneObject root = Show(h, screen);
+        h.Engine.Service<UiService>().Layout();
+
+        var labels = root.GetComponentsInChildren<Label>().Where(static l => l.SceneObject.ActiveInHierarchy && l.Text.Length > 0).ToList();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                UiRect a = Ink(labels[i]);
+                UiRect c = Ink(labels[j]);
+                bool overlap = a.X < c.X + c.Width && c.X < a.X + a.Width && a.Y < c.Y + c.Height && c.Y < a.Y + a.Height;
+                Assert.False(overlap, $"{Path(labels[i].SceneObject)} \"{labels[i].Text}\" at {a} overlaps {Path(labels[j].SceneObject)} \"{labels[j].Text}\" at {c}");
+            }
+        }
+    }
+
     [Fact]
     public void A_leaderboard_row_sits_above_the_next_and_the_board_clears_the_title_and_the_rewards()
     {
@@ -129,6 +151,20 @@ public sealed class GameUiLayoutTests
         UiRect coins = screen.Transform.Find("Rewards/Coins")!.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
         Assert.True(first.Y + first.Height <= title.Y);
         Assert.True(coins.Y + coins.Height <= last.Y);
+    }
+
+    // Where a one-line label's letters are, roughly: the bold capitals are about 0.62 of the font
+    // size wide and 0.72 high, placed in the label's rectangle by its alignment. A label's
+    // rectangle is often much larger than its text, so rectangles alone would overlap everywhere.
+    private static UiRect Ink(Label label)
+    {
+        UiRect r = label.RectTransform.CanvasBounds;
+        float w = Math.Min(r.Width, label.Text.Length * label.FontSize * 0.62f);
+        float hgt = Math.Min(r.Height, label.FontSize * 0.72f);
+        int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
+        float x = column switch { 0 => r.X, 1 => r.X + ((r.Width - w) * 0.5f), _ => r.X + r.Width - w };
+        float y = row switch { 0 => r.Y + r.Height - hgt, 1 => r.Y + ((r.Height - hgt) * 0.5f), _ => r.Y };
+        return new UiRect(x, y, w, hgt);
     }
 
     private static string Path(SceneObject o)
