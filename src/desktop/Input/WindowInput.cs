@@ -7,7 +7,9 @@ namespace Bonkfest.Desktop.Input;
 /// <summary>
 /// Turns the window's mouse, keyboard and first gamepad into engine input: the left button is the
 /// primary pointer; keys and gamepad buttons go down and up as events; the left stick is reported
-/// when it moves; losing the window's focus is reported once.
+/// when it moves; losing the window's focus is reported once. Only changes of the devices
+/// themselves become events: a key held by an input script stays held while the physical key is
+/// up, as it does headless.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -30,6 +32,10 @@ internal sealed class WindowInput
         (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
         (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     ];
+
+    // What the keyboard and the pad last reported, by the index in the maps above.
+    private readonly bool[] _keyHeld = new bool[Keys.Length];
+    private readonly bool[] _buttonHeld = new bool[Buttons.Length];
 
     private Vector2 _lastPosition = new(float.NaN);
     private Vector2 _lastStick;
@@ -57,10 +63,11 @@ internal sealed class WindowInput
 
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach ((KeyboardKey device, Key game) in Keys)
+        for (int i = 0; i < Keys.Length; i++)
         {
+            (KeyboardKey device, Key game) = Keys[i];
             bool held = Raylib.IsKeyDown(device);
-            if (alt && game == Key.Enter && !input.GetKey(Key.Enter))
+            if (alt && game == Key.Enter && !_keyHeld[i])
             {
                 continue;
             }
@@ -70,10 +77,12 @@ internal sealed class WindowInput
                 // Pressed and let go between two frames.
                 input.Enqueue(InputEvent.KeyPress(game));
             }
-            else if (held != input.GetKey(game))
+            else if (held != _keyHeld[i])
             {
                 input.Enqueue(held ? InputEvent.KeyDown(game) : InputEvent.KeyUp(game));
             }
+
+            _keyHeld[i] = held;
         }
 
         PollPad(input);
@@ -97,16 +106,29 @@ internal sealed class WindowInput
                 input.Enqueue(InputEvent.PadStick(Vector2.Zero));
             }
 
+            // A pad unplugged with buttons held lets go of them.
+            for (int i = 0; i < Buttons.Length; i++)
+            {
+                if (_buttonHeld[i])
+                {
+                    _buttonHeld[i] = false;
+                    input.Enqueue(InputEvent.PadUp(Buttons[i].Game));
+                }
+            }
+
             return;
         }
 
-        foreach ((GamepadButton device, PadButton game) in Buttons)
+        for (int i = 0; i < Buttons.Length; i++)
         {
+            (GamepadButton device, PadButton game) = Buttons[i];
             bool held = Raylib.IsGamepadButtonDown(Pad, device);
-            if (held != input.GetPadButton(game))
+            if (held != _buttonHeld[i])
             {
                 input.Enqueue(held ? InputEvent.PadDown(game) : InputEvent.PadUp(game));
             }
+
+            _buttonHeld[i] = held;
         }
 
         // The window library's stick points down for +Y; the game's +Y is up.
