@@ -21,7 +21,7 @@ internal sealed class GameSession : IDisposable
     // The frame clock adds up fractions such as 1/60; "--seconds 4" must end on frame 240, not 241.
     private const double ClockTolerance = 1e-6;
 
-    /// <summary>Without --log, the log of each run goes to this folder of the data directory; the latest few are kept.</summary>
+    /// <summary>With --data-dir and without --log, the log of each run goes to this folder of the data directory; the latest few are kept.</summary>
     public const string LogFolder = "logs";
 
     public const int KeptRunLogs = 5;
@@ -83,6 +83,15 @@ internal sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The data directory '{DataDirectory}' could not be locked ({e.Message}); a second copy of the game would not be stopped.");
+        }
+
+        // With --data-dir everything stays under it; else the cache and the logs go where the system keeps them.
+        Folders = RunFolders.InDataDirectory(DataDirectory);
+        if (options.DataDirectory is null)
+        {
+            RunFolders system = RunFolders.OfSystem();
+            system.MoveFrom(Folders, Log);
+            Folders = system;
         }
 
         if (options.LogFile is null)
@@ -159,6 +168,9 @@ internal sealed class GameSession : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The run's sound cache and log folders.</summary>
+    public RunFolders Folders { get; }
+
     /// <summary>The local stand-ins of the analytics, crash-report, haptics and social SDKs.</summary>
     public Bonkfest.Services.StandInServices Services { get; }
 
@@ -184,9 +196,9 @@ internal sealed class GameSession : IDisposable
             _audioOut = null;
         }
 
-        // The music and sounds come from the data directory's cache, or are synthesised (and
+        // The music and sounds come from the cache, or are synthesised (and
         // cached) on a worker while the splash shows; the skin pictures are drawn on workers too.
-        GameSounds.Shared.UseCache(Path.Combine(DataDirectory, "cache", "sounds"));
+        GameSounds.Shared.UseCache(Folders.Sounds);
         _ = GameSounds.Shared.Prewarm();
         _ = SkinCatalog.Prewarm();
         Engine.LoadSceneNow(_firstScene);
@@ -269,7 +281,7 @@ internal sealed class GameSession : IDisposable
     // A new log file named by the start time; older ones beyond the few latest are removed.
     private FileLogSink? OpenRunLog()
     {
-        string folder = Path.Combine(DataDirectory, LogFolder);
+        string folder = Folders.Logs;
         FileLogSink sink;
         try
         {
