@@ -93,8 +93,8 @@ internal static class DesktopEntry
     private static string[] Command()
     {
         string process = Environment.ProcessPath ?? "Bonkfest.Desktop";
-        string assembly = typeof(DesktopEntry).Assembly.Location;
-        bool throughDotnet = Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && assembly.Length > 0;
+        string assembly = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
+        bool throughDotnet = Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && File.Exists(assembly);
         return throughDotnet ? [process, assembly] : [process];
     }
 
