@@ -107,8 +107,10 @@ internal sealed class GameSession : IDisposable
             throw new StartupException($"Screenshot file '{options.Screenshot}' cannot be written: {screenshotError}");
         }
 
-        // A recording names its seed, so that its replay draws the same random numbers.
-        int? seed = options.Seed ?? script?.Seed ?? (options.Record is not null ? System.Random.Shared.Next() : null);
+        // Every run has a seed, named in the log (and in a recording), so that a run can be played
+        // again with the same random numbers: --seed, else the replayed recording's, else a fresh one.
+        int seed = options.Seed ?? script?.Seed ?? System.Random.Shared.Next();
+        Seed = seed;
         bool dev = options.Dev || (script?.DevelopmentKeys ?? false);
         Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = seed, Host = host, Log = Log, DevelopmentKeys = dev });
         Services = HostServices.Install(Engine, options with { Seed = seed }, host, replaying: script?.Seed is not null);
@@ -118,7 +120,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                _recorder = new InputRecorder(options.Record, seed!.Value, dev);
+                _recorder = new InputRecorder(options.Record, seed, dev);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -168,6 +170,9 @@ internal sealed class GameSession : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The seed of the run's random numbers.</summary>
+    public int Seed { get; }
+
     /// <summary>The run's sound cache and log folders.</summary>
     public RunFolders Folders { get; }
 
@@ -189,7 +194,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Starts the audio recording, if asked for, and loads the first scene. Call after the host has installed its audio backend.</summary>
     public void Start()
     {
-        Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}.");
+        Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}; seed {Seed}.");
         if (_audioOut is not null)
         {
             Engine.Service<AudioService>().RecordTo(_audioOut);
