@@ -118,6 +118,23 @@ public partial class CommandLineDocsTests
         Assert.All(lines, l => Assert.True(l.Length <= 100, $"help line wider than 100 columns: {l}"));
     }
 
+    [Fact]
+    public void Every_page_the_readme_and_the_docs_link_to_is_there()
+    {
+        Assert.Contains(LocalLink().Matches(File.ReadAllText(RepositoryFile("README.md"))), l => l.Groups[1].Value == "docs/command-line.md");
+        foreach (string page in new[] { RepositoryFile("README.md") }.Concat(Directory.GetFiles(RepositoryFile("docs"), "*.md")))
+        {
+            foreach (Match link in LocalLink().Matches(File.ReadAllText(page)))
+            {
+                string target = Path.Combine(Path.GetDirectoryName(page)!, link.Groups[1].Value);
+                Assert.True(File.Exists(target), $"{page} links to {link.Groups[1].Value}, which is missing");
+            }
+        }
+    }
+
+    [GeneratedRegex(@"\]\(((?!https?:)[^)#]+)(#[^)]*)?\)")]
+    private static partial Regex LocalLink();
+
     [GeneratedRegex(@"## Usage\s*```\s*\n(.*?)```", RegexOptions.Singleline)]
     private static partial Regex UsageBlock();
 
