@@ -66,7 +66,8 @@ public class SystemFoldersTests
         Assert.Equal("old clip", File.ReadAllText(Path.Combine(sounds, "old.clip")));
         string[] runLogs = Directory.GetFiles(logs, "run-*.log");
         Assert.Equal(2, runLogs.Length);
-        Assert.Contains(runLogs, l => File.ReadAllText(l).Contains("Bonk Fest starting", StringComparison.Ordinal));
+        string runLog = Assert.Single(runLogs, l => File.ReadAllText(l).Contains("Bonk Fest starting", StringComparison.Ordinal));
+        Assert.Equal(!dataDir, File.ReadAllText(runLog).Contains("Moved 1 file(s) from '" + Path.Combine(dataFolder, "logs") + "'", StringComparison.Ordinal));
         Assert.Contains(Directory.GetFiles(sounds), f => Path.GetFileName(f) != "old.clip");
         if (dataDir)
         {

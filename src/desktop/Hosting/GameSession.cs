@@ -87,16 +87,30 @@ internal sealed class GameSession : IDisposable
 
         // With --data-dir everything stays under it; else the cache and the logs go where the system keeps them.
         Folders = RunFolders.InDataDirectory(DataDirectory);
+        List<(bool Warning, string Message)> moved = [];
         if (options.DataDirectory is null)
         {
             RunFolders system = RunFolders.OfSystem();
-            system.MoveFrom(Folders, Log);
+            moved = system.MoveFrom(Folders);
             Folders = system;
         }
 
         if (options.LogFile is null)
         {
             _runLog = OpenRunLog();
+        }
+
+        // Said once the run's log is open, so that it keeps where the old files went.
+        foreach ((bool warning, string message) in moved)
+        {
+            if (warning)
+            {
+                Log.Warning(message);
+            }
+            else
+            {
+                Log.Info(message);
+            }
         }
 
         if (options.Screenshot is not null && !CanWrite(options.Screenshot, out string screenshotError))

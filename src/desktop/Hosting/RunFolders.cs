@@ -1,4 +1,3 @@
-using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Storage;
 
 namespace Bonkfest.Desktop.Hosting;
@@ -21,18 +20,20 @@ internal sealed record RunFolders(string Sounds, string Logs)
     /// <summary>
     /// Moves the sound cache and the run logs that <paramref name="old"/> holds into these folders,
     /// file by file (a name already there is left where it was, so nothing is lost), and removes
-    /// the old folders once empty. Problems are logged and the run goes on.
+    /// the old folders once empty. Returns what to log (problems as warnings); the run goes on either way.
     /// </summary>
-    public void MoveFrom(RunFolders old, DebugLog log)
+    public List<(bool Warning, string Message)> MoveFrom(RunFolders old)
     {
-        Move(old.Sounds, Sounds, "*.clip", log);
-        Move(old.Logs, Logs, "run-*.log", log);
+        var said = new List<(bool, string)>();
+        Move(old.Sounds, Sounds, "*.clip", said);
+        Move(old.Logs, Logs, "run-*.log", said);
         RemoveIfEmpty(old.Sounds);
         RemoveIfEmpty(Path.GetDirectoryName(old.Sounds)!);
         RemoveIfEmpty(old.Logs);
+        return said;
     }
 
-    private static void Move(string from, string to, string pattern, DebugLog log)
+    private static void Move(string from, string to, string pattern, List<(bool, string)> said)
     {
         if (!Directory.Exists(from) || string.Equals(Path.GetFullPath(from), Path.GetFullPath(to), StringComparison.Ordinal))
         {
@@ -63,12 +64,12 @@ internal sealed record RunFolders(string Sounds, string Logs)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Files in '{from}' could not all be moved to '{to}' ({e.Message}); those left stay where they are.");
+            said.Add((true, $"Files in '{from}' could not all be moved to '{to}' ({e.Message}); those left stay where they are."));
         }
 
         if (moved > 0)
         {
-            log.Info($"Moved {moved} file(s) from '{from}' to '{to}'.");
+            said.Add((false, $"Moved {moved} file(s) from '{from}' to '{to}'."));
         }
     }
 
