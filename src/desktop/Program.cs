@@ -17,6 +17,12 @@ internal static class Program
         return Run(args, Console.Out, Console.Error, null, signals);
     }
 
+    /// <summary>The version the build stamped on this assembly (the project's Version, and the commit when the build knew it).</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute { InformationalVersion: { Length: > 0 } informational }, ..]
+            ? informational
+            : typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "unknown";
+
     /// <summary>
     /// The whole program: 0 on a normal end (a stop signal included), 1 after an unhandled
     /// exception, 2 for bad arguments or a bad input script.
@@ -33,8 +39,19 @@ internal static class Program
             options = CommandLineParser.Parse(args);
             if (options.Help)
             {
-                stdout.WriteLine(CommandLineParser.Usage);
+                stdout.Write(CommandLineTable.Help(Version));
                 return ExitOk;
+            }
+
+            if (options.Version)
+            {
+                stdout.WriteLine($"Bonk Fest {Version}");
+                return ExitOk;
+            }
+
+            if (options.InstallDesktopEntry)
+            {
+                return DesktopEntry.Install(stdout, stderr);
             }
 
             if (!options.Headless && !WindowHost.HasDisplay(out string noDisplay))

@@ -128,4 +128,37 @@ public class CommandLineParserTests
         Assert.Contains("--screenshot FILE", stdout.ToString(), StringComparison.Ordinal);
         Assert.Contains("--size WxH", stdout.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Version_prints_the_projects_version_in_one_line_and_exits_normally()
+    {
+        var stdout = new StringWriter();
+        string project = File.ReadAllText(CommandLineDocsTests.RepositoryFile("src", "desktop", "Bonkfest.Desktop.csproj"));
+        string version = System.Text.RegularExpressions.Regex.Match(project, "<Version>(.+?)</Version>").Groups[1].Value;
+
+        int code = Program.Run(["--version"], stdout, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.NotEqual(string.Empty, version);
+        string[] lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith($"Bonk Fest {version}", lines[0], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--party")]
+    [InlineData("--version")]
+    [InlineData("--install-desktop-entry")]
+    public void Switches_take_no_value_and_leave_the_next_option_alone(string option)
+    {
+        CommandLineOptions o = CommandLineParser.Parse([option, "--frames", "3"]);
+
+        Assert.Equal(3, o.Frames);
+        Assert.True(option switch
+        {
+            "--party" => o.Party,
+            "--version" => o.Version,
+            _ => o.InstallDesktopEntry,
+        });
+    }
 }

@@ -29,6 +29,30 @@ public class DeterminismTests
         Assert.Equal(first.Mix, second.Mix);
     }
 
+    [Fact]
+    public void A_run_without_a_seed_names_its_seed_in_the_log_and_that_seed_plays_it_again()
+    {
+        using var dir = new TempDirectory();
+        string[] Log(string name, params string[] seed)
+        {
+            string data = dir.File("data");
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+
+            (int code, string output) = GameProcess.Run(false, ["--headless", "--seconds", "20", "--data-dir", data, "--input", Script, "--log", dir.File(name), .. seed]);
+            Assert.True(code == 0, output);
+            return File.ReadAllLines(dir.File(name));
+        }
+
+        string[] first = Log("unseeded.log");
+        System.Text.RegularExpressions.Match named = System.Text.RegularExpressions.Regex.Match(first[0], @"^0\.000\tInfo\tBonk Fest starting \(Headless\); data in .+; seed (-?\d+)\.$");
+        Assert.True(named.Success, first[0]);
+
+        Assert.Equal(first, Log("seeded.log", "--seed", named.Groups[1].Value));
+    }
+
     /// <summary>One run in its own process, from an empty data directory at the same path each time.</summary>
     private static Run Play(TempDirectory dir)
     {

@@ -44,6 +44,21 @@ internal static class GameProcess
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>Runs the game and keeps its standard output and standard error apart.</summary>
+    public static (int Code, string Output, string Errors) RunApart(bool window, params string[] args)
+    {
+        using Process process = StartWith(window, null, args, "1280x1024x24");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
     /// <summary>Starts the game with its output redirected; the caller reads or kills it.</summary>
     public static Process Start(bool window, params string[] args) => StartWith(window, null, args, "1280x1024x24");
 

@@ -61,6 +61,50 @@ public class RecordReplayTests
         Assert.Equal(File.ReadAllText(Path.Combine(window, "settings.json")), File.ReadAllText(Path.Combine(headless, "settings.json")));
     }
 
+    // The host's own lines: where the data is, the sound device, the font, the headless run's end.
+    private static string[] GameLog(string log) =>
+        File.ReadAllLines(log).Where(l => !l.Contains("\tBonk Fest starting (", StringComparison.Ordinal) && !l.Contains("\tUI font: ", StringComparison.Ordinal)
+            && !l.Contains("audio device", StringComparison.OrdinalIgnoreCase) && !l.Contains("\tHeadless run ended after ", StringComparison.Ordinal)).ToArray();
+
+    [WindowFact]
+    public void A_recorded_window_run_with_a_held_arrow_key_replays_in_a_window_and_headless_to_the_same_log()
+    {
+        // Level 7: into the fight, then the up arrow held for three seconds, which runs the
+        // player forward into the others.
+        const string Held = """
+            2.5  key Enter
+            4.5  key Enter
+            6.0  down 270 700
+            6.1  up   270 700
+            6.5  keydown Up
+            9.5  keyup Up
+            """;
+        using var dir = new TempDirectory();
+        string recording = dir.File("recording.txt");
+
+        (int code, string output) = GameProcess.Run(window: true, "--seconds", "11", "--seed", "4", "--input", dir.Write("held.txt", Held), "--record", recording, "--data-dir", Data(dir, "recorded"), "--log", dir.File("recorded.log"));
+        Assert.True(code == 0, $"recorded window run: exit code {code}\n{output}");
+
+        // The key stays held in the window while the physical key is up: one press, and one release
+        // three seconds of the frame clock later (give or take a long frame on a busy machine).
+        string[] keys = File.ReadAllLines(recording).Where(l => l.EndsWith(" Up", StringComparison.Ordinal) && l.Contains(" key", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, keys.Length);
+        Assert.EndsWith(" keydown Up", keys[0], StringComparison.Ordinal);
+        Assert.EndsWith(" keyup Up", keys[1], StringComparison.Ordinal);
+        double Seconds(string line) => double.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(Seconds(keys[1]) - Seconds(keys[0]), 2.5, 3.5);
+
+        (code, output) = GameProcess.Run(window: true, "--seconds", "11", "--input", recording, "--data-dir", Data(dir, "window"), "--log", dir.File("window.log"));
+        Assert.True(code == 0, $"window replay: exit code {code}\n{output}");
+        (code, output) = GameProcess.Run(window: false, "--headless", "--seconds", "11", "--input", recording, "--data-dir", Data(dir, "headless"), "--log", dir.File("headless.log"));
+        Assert.True(code == 0, $"headless replay: exit code {code}\n{output}");
+
+        string[] recorded = GameLog(dir.File("recorded.log"));
+        Assert.Contains(recorded, l => l.EndsWith("\tmy player", StringComparison.Ordinal));
+        Assert.Equal(recorded, GameLog(dir.File("window.log")));
+        Assert.Equal(recorded, GameLog(dir.File("headless.log")));
+    }
+
     [Fact]
     public void A_recording_names_its_seed_and_every_frame_and_replays_on_that_clock()
     {

@@ -43,7 +43,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // The device's own complaints (the sound libraries' and the window library's) are held
+            // back: without a sound card they run to dozens of lines; the game's one line says it.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            string said = NativeErrorOutput.Capture(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (said.Length > 0)
+            {
+                log.Info($"The sound libraries said, while the audio device opened:\n{said}");
+            }
+
             if (!Raylib.IsAudioDeviceReady())
             {
                 log.Warning("No audio device could be opened; the game runs without sound.");

@@ -5,6 +5,12 @@ internal sealed record CommandLineOptions
 {
     public bool Help { get; init; }
 
+    /// <summary>--version: print the version and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Write the Linux desktop entry and its icon, then exit.</summary>
+    public bool InstallDesktopEntry { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Number of frames after which the run ends.</summary>

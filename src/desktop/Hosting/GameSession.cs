@@ -22,7 +22,7 @@ internal sealed class GameSession : IDisposable
     // The frame clock adds up fractions such as 1/60; "--seconds 4" must end on frame 240, not 241.
     private const double ClockTolerance = 1e-6;
 
-    /// <summary>Without --log, the log of each run goes to this folder of the data directory; the latest few are kept.</summary>
+    /// <summary>With --data-dir and without --log, the log of each run goes to this folder of the data directory; the latest few are kept.</summary>
     public const string LogFolder = "logs";
 
     public const int KeptRunLogs = 5;
@@ -90,9 +90,32 @@ internal sealed class GameSession : IDisposable
             Log.Warning($"The data directory '{DataDirectory}' could not be locked ({e.Message}); a second copy of the game would not be stopped.");
         }
 
+        // With --data-dir everything stays under it; else the cache and the logs go where the system keeps them.
+        Folders = RunFolders.InDataDirectory(DataDirectory);
+        List<(bool Warning, string Message)> moved = [];
+        if (options.DataDirectory is null)
+        {
+            RunFolders system = RunFolders.OfSystem();
+            moved = system.MoveFrom(Folders);
+            Folders = system;
+        }
+
         if (options.LogFile is null)
         {
             _runLog = OpenRunLog();
+        }
+
+        // Said once the run's log is open, so that it keeps where the old files went.
+        foreach ((bool warning, string message) in moved)
+        {
+            if (warning)
+            {
+                Log.Warning(message);
+            }
+            else
+            {
+                Log.Info(message);
+            }
         }
 
         if (options.Screenshot is not null && !CanWrite(options.Screenshot, out string screenshotError))
@@ -103,8 +126,10 @@ internal sealed class GameSession : IDisposable
             throw new StartupException($"Screenshot file '{options.Screenshot}' cannot be written: {screenshotError}");
         }
 
-        // A recording names its seed, so that its replay draws the same random numbers.
-        int? seed = options.Seed ?? script?.Seed ?? (options.Record is not null ? System.Random.Shared.Next() : null);
+        // Every run has a seed, named in the log (and in a recording), so that a run can be played
+        // again with the same random numbers: --seed, else the replayed recording's, else a fresh one.
+        int seed = options.Seed ?? script?.Seed ?? System.Random.Shared.Next();
+        Seed = seed;
         bool dev = options.Dev || (script?.DevelopmentKeys ?? false);
         Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = seed, Host = host, Log = Log, DevelopmentKeys = dev, Files = Files });
         Services = HostServices.Install(Engine, options with { Seed = seed }, host, replaying: script?.Seed is not null);
@@ -114,7 +139,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                _recorder = new InputRecorder(options.Record, seed!.Value, dev, Files);
+                _recorder = new InputRecorder(options.Record, seed, dev, Files);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -174,6 +199,12 @@ internal sealed class GameSession : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The seed of the run's random numbers.</summary>
+    public int Seed { get; }
+
+    /// <summary>The run's sound cache and log folders.</summary>
+    public RunFolders Folders { get; }
+
     /// <summary>The local stand-ins of the analytics, crash-report, haptics and social SDKs.</summary>
     public Bonkfest.Services.StandInServices Services { get; }
 
@@ -193,7 +224,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Starts the audio recording, if asked for, and loads the first scene. Call after the host has installed its audio backend.</summary>
     public void Start()
     {
-        Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}.");
+        Engine.Log.Info($"Bonk Fest starting ({Engine.Host}); data in {DataDirectory}; seed {Seed}.");
         if (_audioOut is not null)
         {
             Engine.Service<AudioService>().RecordTo(_audioOut);
@@ -205,9 +236,9 @@ internal sealed class GameSession : IDisposable
             Engine.Service<AudioService>().Solo = stem;
         }
 
-        // The music and sounds come from the data directory's cache, or are synthesised (and
-        // cached) on a worker while the splash shows; the skin pictures are drawn on workers too.
-        GameSounds.Shared.UseCache(Path.Combine(DataDirectory, "cache", "sounds"), DataDirectory);
+        // The music and sounds come from the cache, or are synthesised (and cached) on a worker
+        // while the splash shows; the skin pictures are drawn on workers too.
+        GameSounds.Shared.UseCache(Folders.Sounds, ContainingRoot(Folders.Sounds));
         _ = GameSounds.Shared.Prewarm();
         _ = SkinCatalog.Prewarm();
         Engine.LoadSceneNow(_firstScene);
@@ -295,16 +326,23 @@ internal sealed class GameSession : IDisposable
         _lock?.Dispose();
     }
 
+    // The folder whose own subfolders must be real ones for a folder of this run: the data directory
+    // for what lives in it, else the system folder the run's folder sits in.
+    private string ContainingRoot(string folder) =>
+        Path.GetFullPath(folder).StartsWith(Path.TrimEndingDirectorySeparator(Path.GetFullPath(DataDirectory)) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? DataDirectory
+            : Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)))!;
+
     // A new log file named by the start time; older ones beyond the few latest are removed. The
     // folder must be a real one inside the data directory: through a link the game would write,
     // and delete, files elsewhere.
     private FileLogSink? OpenRunLog()
     {
-        string folder = Path.Combine(DataDirectory, LogFolder);
+        string folder = Folders.Logs;
         FileLogSink? sink = null;
         try
         {
-            Files.CreateDirectoryInside(DataDirectory, folder);
+            Files.CreateDirectoryInside(ContainingRoot(folder), folder);
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
             for (int n = 1; sink is null; n++)
             {

@@ -114,6 +114,7 @@ internal sealed class WindowHost
             {
                 // Escape belongs to the game, not to the window.
                 Raylib.SetExitKey(KeyboardKey.Null);
+                DesktopEntry.SetWindowIcon();
                 _renderer = new SceneRenderer();
             }
         }

@@ -8,7 +8,8 @@ namespace Bonkfest.Desktop.Input;
 /// Turns the window's mouse, keyboard and up to four gamepads into engine input: the left button is
 /// the primary pointer; keys and gamepad buttons go down and up as events; each pad's left stick is
 /// reported when it moves, and a pad plugged in or unplugged is reported once; losing the window's
-/// focus is reported once.
+/// focus is reported once. Only changes of the devices themselves become events: a key held by an
+/// input script stays held while the physical key is up, as it does headless.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -29,6 +30,10 @@ internal sealed class WindowInput
         (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
         (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     ];
+
+    // What the keyboard and each pad last reported, by the index in the maps above.
+    private readonly bool[] _keyHeld = new bool[Keys.Length];
+    private readonly bool[,] _buttonHeld = new bool[InputState.MaxPads, Buttons.Length];
 
     private Vector2 _lastPosition = new(float.NaN);
     private readonly Vector2[] _lastStick = new Vector2[InputState.MaxPads];
@@ -57,10 +62,11 @@ internal sealed class WindowInput
 
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach ((KeyboardKey device, Key game) in Keys)
+        for (int i = 0; i < Keys.Length; i++)
         {
+            (KeyboardKey device, Key game) = Keys[i];
             bool held = Raylib.IsKeyDown(device);
-            if (alt && game == Key.Enter && !input.GetKey(Key.Enter))
+            if (alt && game == Key.Enter && !_keyHeld[i])
             {
                 continue;
             }
@@ -70,10 +76,12 @@ internal sealed class WindowInput
                 // Pressed and let go between two frames.
                 input.Enqueue(InputEvent.KeyPress(game));
             }
-            else if (held != input.GetKey(game))
+            else if (held != _keyHeld[i])
             {
                 input.Enqueue(held ? InputEvent.KeyDown(game) : InputEvent.KeyUp(game));
             }
+
+            _keyHeld[i] = held;
         }
 
         for (int pad = 0; pad < InputState.MaxPads; pad++)
@@ -102,16 +110,29 @@ internal sealed class WindowInput
 
         if (!available)
         {
+            // A pad unplugged with buttons held lets go of them.
+            for (int i = 0; i < Buttons.Length; i++)
+            {
+                if (_buttonHeld[pad, i])
+                {
+                    _buttonHeld[pad, i] = false;
+                    input.Enqueue(InputEvent.PadUp(Buttons[i].Game, pad));
+                }
+            }
+
             return;
         }
 
-        foreach ((GamepadButton device, PadButton game) in Buttons)
+        for (int i = 0; i < Buttons.Length; i++)
         {
+            (GamepadButton device, PadButton game) = Buttons[i];
             bool held = Raylib.IsGamepadButtonDown(pad, device);
-            if (held != input.GetPadButton(pad, game))
+            if (held != _buttonHeld[pad, i])
             {
                 input.Enqueue(held ? InputEvent.PadDown(game, pad) : InputEvent.PadUp(game, pad));
             }
+
+            _buttonHeld[pad, i] = held;
         }
 
         // The window library's stick points down for +Y; the game's +Y is up.
