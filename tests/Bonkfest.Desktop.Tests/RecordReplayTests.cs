@@ -29,7 +29,8 @@ public class RecordReplayTests
     {
         string data = dir.File(name);
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), """{"ints":{"level":7},"floats":{},"strings":{}}""");
+        // Coins enough for the booster card that Enter picks on the booster panel.
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"ints":{"level":7},"floats":{"walletBalance":1000},"strings":{}}""");
         return data;
     }
 
@@ -61,10 +62,10 @@ public class RecordReplayTests
         Assert.Equal(File.ReadAllText(Path.Combine(window, "settings.json")), File.ReadAllText(Path.Combine(headless, "settings.json")));
     }
 
-    // The host's own lines: where the data is, the sound device, the font, the headless run's end.
+    // The host's own lines: where the data is, the sound device, the font, the run's end.
     private static string[] GameLog(string log) =>
         File.ReadAllLines(log).Where(l => !l.Contains("\tBonk Fest starting (", StringComparison.Ordinal) && !l.Contains("\tUI font: ", StringComparison.Ordinal)
-            && !l.Contains("audio device", StringComparison.OrdinalIgnoreCase) && !l.Contains("\tHeadless run ended after ", StringComparison.Ordinal)).ToArray();
+            && !l.Contains("audio device", StringComparison.OrdinalIgnoreCase) && !l.Contains(" run ended after ", StringComparison.Ordinal)).ToArray();
 
     [WindowFact]
     public void A_recorded_window_run_with_a_held_arrow_key_replays_in_a_window_and_headless_to_the_same_log()
