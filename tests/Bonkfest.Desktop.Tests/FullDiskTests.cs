@@ -7,6 +7,7 @@ namespace Bonkfest.Desktop.Tests;
 /// The game with its data directory on a small file system of its own (a tmpfs, which needs root
 /// to mount), filled up in the middle of a run and freed again.
 /// </summary>
+[Collection(SoloProcessRuns.Name)]
 public class FullDiskTests
 {
     [TmpfsFact]
