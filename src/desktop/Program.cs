@@ -14,7 +14,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         using StopSignals signals = StopSignals.Listen();
-        return Run(args, Console.Out, Console.Error, null, signals);
+        return Run(args, new DroppingWriter(Console.Out), new DroppingWriter(Console.Error), null, signals);
     }
 
     /// <summary>The version the build stamped on this assembly (the project's Version, and the commit when the build knew it).</summary>

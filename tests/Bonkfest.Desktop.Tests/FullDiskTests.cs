@@ -7,6 +7,7 @@ namespace Bonkfest.Desktop.Tests;
 /// The game with its data directory on a small file system of its own (a tmpfs, which needs root
 /// to mount), filled up in the middle of a run and freed again.
 /// </summary>
+[Collection(SoloProcessRuns.Name)]
 public class FullDiskTests
 {
     [TmpfsFact]
@@ -50,6 +51,30 @@ public class FullDiskTests
         Assert.Contains("\tHeadless run ended after ", lines[^1], StringComparison.Ordinal);
     }
 
+    [TmpfsFact]
+    public void A_data_directory_on_a_disk_that_is_full_from_the_start_still_plays_and_keeps_the_saved_progress()
+    {
+        using var dir = new TempDirectory();
+        using var disk = new TinyDisk(dir.File("disk"), "64k");
+        string data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        const string saved = "{\"ints\":{\"nextCharToUnlock\":12,\"level\":3},\"floats\":{\"walletBalance\":50},\"strings\":{}}";
+        File.WriteAllText(Path.Combine(data, "settings.json"), saved);
+        disk.Fill(Path.Combine(disk.Path, "filler"));
+        string script = dir.Write("climb.txt", DurabilityTests.LevelClimbScript(200));
+
+        using var game = new RunningProcess("--headless", "--dev", "--seconds", "100000", "--data-dir", data, "--input", script);
+        game.WaitFor(() => game.Output.Contains("Could not save settings", StringComparison.Ordinal), "failed save");
+        game.Signal("TERM");
+
+        Assert.Equal(0, game.WaitForExit(15));
+        string output = game.Output;
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+        Assert.Contains("changes since the last save are lost", output, StringComparison.Ordinal);
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Empty(Directory.GetFileSystemEntries(data, "crash*"));
+    }
+
     private static int Count(string text, string part)
     {
         int n = 0;
@@ -74,14 +99,14 @@ public class FullDiskTests
         }
     }
 
-    /// <summary>A 1 MB tmpfs mounted for one test: room for the settings and the log until it is filled.</summary>
+    /// <summary>A small tmpfs (1 MB unless told) mounted for one test.</summary>
     private sealed class TinyDisk : IDisposable
     {
-        public TinyDisk(string path)
+        public TinyDisk(string path, string size = "1m")
         {
             Path = path;
             Directory.CreateDirectory(path);
-            Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", path));
+            Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=" + size, "tmpfs", path));
         }
 
         public string Path { get; }

@@ -3,6 +3,7 @@ using Bonkfest.Desktop.Input;
 namespace Bonkfest.Desktop.Tests;
 
 /// <summary>The signals that ask a program to end end the game as closing its window does.</summary>
+[Collection(SoloProcessRuns.Name)]
 public class SignalTests
 {
     [Theory]

@@ -27,8 +27,8 @@ internal sealed class SystemStorageFiles : IStorageFiles
 
         try
         {
-            using SafeFileHandle handle = UnixFiles.OpenForReading(path);
-            return UnixFiles.KindOf(handle);
+            using var stream = new FileStream(UnixFiles.OpenForReading(path), FileAccess.Read, bufferSize: 0);
+            return UnixFiles.KindOf(stream.SafeFileHandle) ?? (stream.CanSeek ? StoredFileKind.RegularFile : StoredFileKind.Other);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,7 +145,8 @@ internal sealed class SystemStorageFiles : IStorageFiles
     // Pipes and devices are refused once open: opening never waited, and nothing was written.
     private static FileStream RequireRegular(FileStream stream, string path)
     {
-        StoredFileKind kind = UnixFiles.IsSupported ? UnixFiles.KindOf(stream.SafeFileHandle) : stream.CanSeek ? StoredFileKind.RegularFile : StoredFileKind.Other;
+        StoredFileKind kind = (UnixFiles.IsSupported ? UnixFiles.KindOf(stream.SafeFileHandle) : null)
+            ?? (stream.CanSeek ? StoredFileKind.RegularFile : StoredFileKind.Other);
         if (kind != StoredFileKind.RegularFile)
         {
             stream.Dispose();

@@ -26,6 +26,8 @@ internal static partial class UnixFiles
     private const int TypeRegular = 0x8000;
     private const int TypeLink = 0xA000;
 
+    private static bool _hasStatus = true;
+
     // F_FULLFSYNC: on macOS fsync alone leaves the data in the drive's cache.
     private const int FullSync = 51;
 
@@ -111,14 +113,14 @@ internal static partial class UnixFiles
         return true;
     }
 
-    /// <summary>What the open file behind <paramref name="handle"/> is.</summary>
-    public static StoredFileKind KindOf(SafeFileHandle handle)
+    /// <summary>What the open file behind <paramref name="handle"/> is; null when the system cannot say.</summary>
+    public static StoredFileKind? KindOf(SafeFileHandle handle)
     {
         bool added = false;
         try
         {
             handle.DangerousAddRef(ref added);
-            return Status(handle.DangerousGetHandle(), out int mode) ? KindOfMode(mode) : StoredFileKind.RegularFile;
+            return Status(handle.DangerousGetHandle(), out int mode) ? KindOfMode(mode) : null;
         }
         finally
         {
@@ -133,9 +135,14 @@ internal static partial class UnixFiles
     public static StoredFileKind? KindOfEntry(string path, out bool isLink)
     {
         isLink = false;
+        if (!_hasStatus)
+        {
+            return KindOfEntryWithoutStatus(path, out isLink);
+        }
+
         if (!LinkStatus(path, out int mode))
         {
-            return null;
+            return _hasStatus ? null : KindOfEntryWithoutStatus(path, out isLink);
         }
 
         isLink = (mode & TypeMask) == TypeLink;
@@ -149,24 +156,64 @@ internal static partial class UnixFiles
         _ => StoredFileKind.Other,
     };
 
+    // Where the runtime's status call cannot be reached (a host that links it in under another
+    // name), links and folders are still told apart; pipes then show only once opened.
+    private static StoredFileKind? KindOfEntryWithoutStatus(string path, out bool isLink)
+    {
+        var info = new FileInfo(path);
+        isLink = info.LinkTarget is not null;
+        if (isLink)
+        {
+            return StoredFileKind.Other;
+        }
+
+        return Directory.Exists(path) ? StoredFileKind.Directory : info.Exists ? StoredFileKind.RegularFile : null;
+    }
+
     // The runtime's status call has one layout everywhere: flags, then the mode.
     private static unsafe bool Status(nint fd, out int mode)
     {
+        mode = 0;
+        if (!_hasStatus)
+        {
+            return false;
+        }
+
         byte* status = stackalloc byte[256];
         int result;
-        do
+        try
         {
-            result = FileStatus(fd, status);
+            do
+            {
+                result = FileStatus(fd, status);
+            }
+            while (result < 0 && Marshal.GetLastPInvokeError() == Interrupted);
         }
-        while (result < 0 && Marshal.GetLastPInvokeError() == Interrupted);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _hasStatus = false;
+            return false;
+        }
+
         mode = result == 0 ? *(int*)(status + 4) : 0;
         return result == 0;
     }
 
     private static unsafe bool LinkStatus(string path, out int mode)
     {
+        mode = 0;
         byte* status = stackalloc byte[256];
-        int result = LinkFileStatus(path, status);
+        int result;
+        try
+        {
+            result = LinkFileStatus(path, status);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _hasStatus = false;
+            return false;
+        }
+
         mode = result == 0 ? *(int*)(status + 4) : 0;
         return result == 0;
     }
