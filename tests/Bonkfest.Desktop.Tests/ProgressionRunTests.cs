@@ -93,6 +93,29 @@ public class ProgressionRunTests
         Assert.Contains("pf2Level02_Round", again);
     }
 
+    [Fact]
+    public void A_level_1_won_with_coins_doubled_and_closed_on_the_victory_screen_keeps_the_level_and_both_credits()
+    {
+        using var dir = new TempDirectory();
+        string data = dir.File("data");
+
+        // The autoplayer's level-1 match with seed 7 collects 190 coins; the development key ends
+        // it, CONTINUE leads to the victory screen, whose CLAIM x2 plays the rewarded ad (headless,
+        // it closes itself after its countdown), and the run ends there.
+        string played = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "autoplayed-level1.txt"));
+        string script = string.Join('\n', played.TrimEnd(), "34.0 key X", Tap(36, 270, Continue), Tap(38, 270, ClaimDouble));
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--dev", "--seed", "7", "--scene", "1", "--seconds", "46", "--data-dir", data, "--input", dir.Write("claim.txt", script), "--log", dir.File("claim.log"));
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] messages = Messages(File.ReadAllLines(dir.File("claim.log"))).ToArray();
+        Assert.Contains("rewarded bu kadar :190", messages);
+        Stored stored = Read(data);
+        Assert.Equal(2, stored.Ints["level"]);
+        Assert.Equal(380f, stored.Floats["walletBalance"]);
+    }
+
+    private const int ClaimDouble = 798;
+
     private static IEnumerable<string> Messages(string[] log) => log.Select(static l => l.Split('\t') is [_, _, string m] ? m : "");
 
     private static Stored Read(string data) => JsonSerializer.Deserialize<Stored>(File.ReadAllText(Path.Combine(data, "settings.json")), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;

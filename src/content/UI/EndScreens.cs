@@ -108,7 +108,8 @@ public static class EndScreens
     {
         SceneObject screen = Screen(engine, "LostRiseUpCanvas", parent);
         Title(engine, screen, "REVIVE?", UiPalette.Text);
-        UiKit.ChunkyButton(engine, "ReviveButton", screen.Transform, "REVIVE", UiPalette.Go, UiPalette.GoRim, UiKit.Center, new Vector2(0f, -90f), new Vector2(380f, 116f), ui.RiseAgain, UiArt.Play);
+        Button revive = UiKit.ChunkyButton(engine, "ReviveButton", screen.Transform, "REVIVE", UiPalette.Go, UiPalette.GoRim, UiKit.Center, new Vector2(0f, -90f), new Vector2(380f, 116f), ui.RiseAgain, UiArt.Play);
+        UiKit.Text(engine, "Caption", revive.Transform, "WATCH AN AD: BACK INTO THIS FIGHT", 18f, UiKit.Bottom, new Vector2(0f, -30f), new Vector2(440f, 24f));
         NoThanks(engine, screen, "NO, THANKS", ui.OpenLoseLeaderboard);
         Image fighter = UiKit.Icon(engine, "Fighter", screen.Transform, SkinCatalog.Portraits[0], UiKit.Center, new Vector2(0f, 150f), 280f);
         fighter.SceneObject.AddComponent<ChosenSkinPortrait>().portraits = SkinCatalog.Portraits;

@@ -37,6 +37,10 @@ public sealed class SkinMenuTests
         }
     });
 
+    // The chosen skin's portrait on the menu's skins button.
+    private static Image MenuPortrait(RealGame g) =>
+        g.Ui.menuCanvas!.Transform.Find("SkinsButton")!.SceneObject.GetComponentInChildren<ChosenSkinPortrait>()!.GetComponent<Image>()!;
+
     private static void OpenPanel(RealGame g)
     {
         g.Step();
@@ -124,6 +128,8 @@ public sealed class SkinMenuTests
         Assert.Equal(5, g.Engine.Settings.GetInt("skin"));
         Assert.Equal(5, g.Manager.currentCharacterSelection);
         Assert.False(getNow.SceneObject.ActiveSelf);
+        g.Click(Control(g, "BackButton"));
+        Assert.Same(SkinCatalog.Portraits[5], MenuPortrait(g).Sprite);
 
         // The progress still heads for skin 2, and a restart keeps skin 5 unlocked and worn.
         Assert.Equal(2, g.Engine.Settings.GetInt("nextCharToUnlock"));
@@ -164,8 +170,7 @@ public sealed class SkinMenuTests
         Assert.Equal([0], Worn(g));
         Assert.Equal(0, g.Manager.currentCharacterSelection);
         Assert.Equal((0, 0), (Menu(g).currentSelection, Menu(g).selectedSelection));
-        Image portrait = g.Ui.menuCanvas!.Transform.Find("SkinsButton")!.SceneObject.GetComponentInChildren<ChosenSkinPortrait>()!.GetComponent<Image>()!;
-        Assert.Same(SkinCatalog.Portraits[0], portrait.Sprite);
+        Assert.Same(SkinCatalog.Portraits[0], MenuPortrait(g).Sprite);
         Assert.Contains(g.Problems, e => e.Level == LogLevel.Warning && e.Message == "Stored skin 5 is locked; using skin 0.");
         Assert.True(g.Logged("pfPlayer_Classic (ObjectTemplate)"));
         Assert.Equal(5, g.Engine.Settings.GetInt("skin"));
