@@ -113,6 +113,10 @@ public sealed partial class PartyManager : Component
         _unlockedSkins = PartySetup.UnlockedSkins(Engine.Settings, Math.Max(1, skinNames.Length));
         Engine.Time.TimeScale = 1f;
         Engine.Log.Info("Party: lobby open.");
+        if (Managers.AudioManager.Instance is Managers.AudioManager audio)
+        {
+            audio.PlayTheme(audio.mainThemeGame);
+        }
     }
 
     protected override void OnDestroyed()

@@ -69,6 +69,29 @@ public sealed class PartyRoundTests
         g.StepSeconds(0.8f);
         Assert.True(p2.Body.Health < p2Health, "P1's slap did not land on P2");
         Assert.Equal(p1Health, p1.Body.Health);
+
+        // Coins spill for show: the party's own, which nothing collects.
+        Assert.Contains(g.Engine.Objects, o => o.Name == "PartyCoin" && o.ActiveInHierarchy);
+        Assert.DoesNotContain(g.Engine.Objects, o => o.GetComponent<Coin>() is not null && o.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_four_player_round_allocates_nothing_per_frame_while_the_players_run()
+    {
+        using var g = new PartyGame();
+        g.Slap(PartyDevice.Pad1);
+        g.Button(0, PadButton.Y); // the square, where a short run stays on the ground
+        g.JoinReady(PartyDevice.Pad1, PartyDevice.Pad2, PartyDevice.KeyboardLeft, PartyDevice.KeyboardRight);
+        g.UntilFight();
+        g.Stick(0, new Vector2(0.3f, 0f));
+        g.Stick(1, new Vector2(0.3f, -0.3f));
+        g.StepSeconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Step(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(g.Party.Seats, s => Assert.True(s.Fighter!.Alive, s.Tag + " fell off"));
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
