@@ -76,6 +76,25 @@ public sealed class PartyRoundTests
     }
 
     [Fact]
+    public void A_slap_that_empties_the_health_flings_the_fighter_out_and_ends_the_round()
+    {
+        using var g = new PartyGame();
+        g.JoinReady(PartyDevice.KeyboardLeft, PartyDevice.KeyboardRight);
+        g.UntilFight();
+        PartyFighter p1 = g.Party.Seats[0].Fighter!;
+        PartyFighter p2 = g.Party.Seats[1].Fighter!;
+        Place(p2, p1.Transform.Position + (p1.Transform.Forward * 0.6f));
+        g.Step(5);
+        p2.Body!.ChangeHealth(-(p2.Body.Health - 1));
+
+        g.Key(Key.Space);
+        Assert.True(g.RunUntil(() => !p2.Alive, 1f), "P2 kept fighting with no health");
+        g.Step(10);
+        Assert.True(p2.Transform.Position.Y > 1f, "P2 was not flung");
+        Assert.True(g.Logged("Party round 1 won by P1"));
+    }
+
+    [Fact]
     public void A_four_player_round_allocates_nothing_per_frame_while_the_players_run()
     {
         using var g = new PartyGame();
