@@ -278,6 +278,14 @@ public sealed partial class PartyManager : Component
             return;
         }
 
+        // A window that loses the focus hears no player: the party waits for them.
+        if (!Paused && input.FocusLost)
+        {
+            Engine.Log.Info("Party: paused (the window lost the focus).");
+            SetPaused(true);
+            return;
+        }
+
         foreach (PartySeat seat in _seats)
         {
             PartyDevice d = seat.Device;

@@ -265,6 +265,7 @@ public sealed class PartyRoundTests
     [Theory]
     [InlineData(PartyDevice.Pad2)]
     [InlineData(PartyDevice.KeyboardLeft)]
+    [InlineData(PartyDevice.None)] // the window lost the focus
     public void Any_player_can_pause_and_play_on(PartyDevice who)
     {
         using var g = new PartyGame();
@@ -274,9 +275,14 @@ public sealed class PartyRoundTests
         {
             g.Button(1, PadButton.Start);
         }
-        else
+        else if (who == PartyDevice.KeyboardLeft)
         {
             g.Key(Key.Escape);
+        }
+        else
+        {
+            g.Engine.Input.Enqueue(InputEvent.FocusLost());
+            g.Step();
         }
 
         Assert.True(g.Party.Paused);
@@ -285,7 +291,7 @@ public sealed class PartyRoundTests
         g.StepSeconds(0.5f);
         Assert.True(Flat(g.Party.Seats[0].Fighter!.Transform.Position - before) < 0.01f, "a fighter ran during the pause");
 
-        g.Slap(who);
+        g.Slap(who == PartyDevice.None ? PartyDevice.KeyboardLeft : who);
         Assert.False(g.Party.Paused);
     }
 
