@@ -4,11 +4,12 @@ namespace Bonkfest.Desktop.Tests;
 public class PartyWindowTests
 {
     private const string Script = """
-        # gamepad 1, gamepad 2 and the left keyboard half join; gamepad 1 is ready
-        0.30  pad 1 button A
-        0.50  pad 2 button A
-        0.70  key Space
-        0.90  pad 1 button A
+        # gamepad 1, gamepad 2 and the left keyboard half join; gamepad 1 is ready (the presses are
+        # far apart, so that even slow first frames of a loaded machine keep them in frames of their own)
+        0.50  pad 1 button A
+        1.00  pad 2 button A
+        1.50  key Space
+        2.00  pad 1 button A
         """;
 
     [WindowFact]
@@ -19,13 +20,14 @@ public class PartyWindowTests
         string shot = dir.File("lobby.png");
         string log = dir.File("party.log");
 
-        (int code, string output) = GameProcess.Run(true, "--party", "--seconds", "2", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
+        (int code, string output) = GameProcess.Run(true, "--party", "--seconds", "3", "--input", script, "--screenshot", shot, "--data-dir", dir.File("data"), "--log", log);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string logText = File.ReadAllText(log);
         Assert.Contains("\tInfo\tParty: P1 joined (gamepad 1)\n", logText, StringComparison.Ordinal);
         Assert.Contains("\tInfo\tParty: P2 joined (gamepad 2)\n", logText, StringComparison.Ordinal);
         Assert.Contains("\tInfo\tParty: P3 joined (left keyboard)\n", logText, StringComparison.Ordinal);
+        Assert.Contains("\tInfo\tParty: P1 is ready\n", logText, StringComparison.Ordinal);
         Assert.DoesNotContain("\tError\t", logText, StringComparison.Ordinal);
 
         // The cards stack from the top: P1 (ready) red, P2 blue, P3 green, P4 empty and grey.
