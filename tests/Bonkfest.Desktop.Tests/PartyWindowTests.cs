@@ -3,20 +3,31 @@ namespace Bonkfest.Desktop.Tests;
 /// <summary>The party lobby in a real window: three devices join and the lobby shows each player's card in its colour.</summary>
 public class PartyWindowTests
 {
-    private const string Script = """
-        # gamepad 1, gamepad 2 and the left keyboard half join; gamepad 1 is ready (the presses are
-        # far apart, so that even slow first frames of a loaded machine keep them in frames of their own)
-        0.50  pad 1 button A
-        1.00  pad 2 button A
-        1.50  key Space
-        2.00  pad 1 button A
-        """;
+    // A script on its own frame clock (a frame line for each frame), so the slow first frames of a
+    // window on a loaded machine cannot fold two presses into one frame: gamepad 1, gamepad 2 and
+    // the left keyboard half join, then gamepad 1 is ready.
+    private static string Script()
+    {
+        var lines = new System.Text.StringBuilder();
+        string[] presses = ["pad 1 button A", "pad 2 button A", "key Space", "pad 1 button A"];
+        for (int frame = 0; frame < 60; frame++)
+        {
+            string t = (frame * 0.05).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+            lines.Append(t).Append(" frame 0.05\n");
+            if (frame % 10 == 5 && frame / 10 < presses.Length)
+            {
+                lines.Append(t).Append(' ').Append(presses[frame / 10]).Append('\n');
+            }
+        }
+
+        return lines.ToString();
+    }
 
     [WindowFact]
     public void Three_players_join_the_lobby_and_their_cards_show_their_colours()
     {
         using var dir = new TempDirectory();
-        string script = dir.Write("party.txt", Script);
+        string script = dir.Write("party.txt", Script());
         string shot = dir.File("lobby.png");
         string log = dir.File("party.log");
 
