@@ -54,6 +54,15 @@ if (args.Length > 0 && args[0] == "soak")
     return Soak.Run(TimeSpan.FromMinutes(minutes), soakSeed);
 }
 
+if (args.Length > 0 && args[0] == "party")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- party [parties] [seed]
+    int parties = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
+    int partySeed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
+    PartyBench.Run(parties, partySeed);
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "allocations")
 {
     // dotnet run -c Release --project bench/Bonkfest.Bench -- allocations [fights]

@@ -90,6 +90,7 @@ public sealed partial class PartyManager
 
     private void UpdateLobby(InputState input)
     {
+        bool leftSeated = SeatOf(PartyDevice.KeyboardLeft) is not null;
         for (int i = 0; i < PartyDevices.All.Length; i++)
         {
             PartyDevice d = PartyDevices.All[i];
@@ -110,7 +111,7 @@ public sealed partial class PartyManager
                 continue;
             }
 
-            if (!PartyDevices.IsConnected(input, d) || PartyDevices.LeavePressed(input, d))
+            if (!PartyDevices.IsConnected(input, d) || PartyDevices.LeavePressed(input, d) || EscapeLeaves(input, d, leftSeated))
             {
                 Leave(seat);
                 continue;
@@ -152,6 +153,11 @@ public sealed partial class PartyManager
             StartParty();
         }
     }
+
+    // Escape belongs to the left half; with the left half not seated (at the start of the frame),
+    // it takes the right half out.
+    private static bool EscapeLeaves(InputState input, PartyDevice d, bool leftSeated) =>
+        d == PartyDevice.KeyboardRight && !leftSeated && input.GetKeyDown(Key.Escape);
 
     private int FirstFreeSkin()
     {

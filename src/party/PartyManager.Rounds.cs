@@ -45,6 +45,11 @@ public sealed partial class PartyManager
         _round = 0;
         _partyWinner = string.Empty;
         Engine.Log.Info($"Party: starting with {_seats.Count} players and {_setup.Opponents} computer opponents.");
+        if (Managers.AudioManager.Instance is Managers.AudioManager audio)
+        {
+            audio.SetTheme(audio.ambient);
+        }
+
         BeginRound();
     }
 
@@ -307,6 +312,7 @@ public sealed partial class PartyManager
         }
 
         _partyWinner = best;
+        Managers.AudioManager.Instance?.PlayOneShot(Managers.AudioManager.Instance.win);
         int top = best == "CPU" ? _computerWins : bestWins;
         Engine.Log.Info($"Party won by {best} ({top}-{runnerUp})");
     }

@@ -113,6 +113,10 @@ public sealed partial class PartyManager : Component
         _unlockedSkins = PartySetup.UnlockedSkins(Engine.Settings, Math.Max(1, skinNames.Length));
         Engine.Time.TimeScale = 1f;
         Engine.Log.Info("Party: lobby open.");
+        if (Managers.AudioManager.Instance is Managers.AudioManager audio)
+        {
+            audio.PlayTheme(audio.mainThemeGame);
+        }
     }
 
     protected override void OnDestroyed()
@@ -271,6 +275,14 @@ public sealed partial class PartyManager : Component
         if (Paused && AnyOrphan())
         {
             RejoinOrphans(input);
+            return;
+        }
+
+        // A window that loses the focus hears no player: the party waits for them.
+        if (!Paused && input.FocusLost)
+        {
+            Engine.Log.Info("Party: paused (the window lost the focus).");
+            SetPaused(true);
             return;
         }
 

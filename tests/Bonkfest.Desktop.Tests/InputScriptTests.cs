@@ -196,6 +196,31 @@ public class HeldInputScriptTests
     }
 
     [Fact]
+    public void A_recording_names_each_gamepad_so_that_its_replay_reaches_the_same_pads()
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File("pads.txt");
+        using (var recorder = new InputRecorder(path, seed: 4, developmentKeys: false))
+        {
+            recorder.Frame(0.5, 0.5, [InputEvent.PadDown(PadButton.A, 1), InputEvent.PadStick(new System.Numerics.Vector2(0.5f, -1f), 3), InputEvent.PadUp(PadButton.A, 1)], 540, 960);
+            recorder.Frame(1.0, 0.5, [InputEvent.PadDisconnected(2), InputEvent.PadConnected(2), InputEvent.PadDown(PadButton.Start)], 540, 960);
+        }
+
+        InputScript script = InputScript.Load(path);
+        Assert.Equal(
+        [
+            (InputEventKind.PadButtonDown, PadButton.A, 1, 0),
+            (InputEventKind.PadStick, PadButton.None, 3, 0),
+            (InputEventKind.PadButtonUp, PadButton.A, 1, 0),
+            (InputEventKind.PadDisconnected, PadButton.None, 2, 1),
+            (InputEventKind.PadConnected, PadButton.None, 2, 1),
+            (InputEventKind.PadButtonDown, PadButton.Start, 0, 1),
+        ],
+        script.Events.Select(e => (e.Kind, e.Button, e.Pad, e.Frame)));
+        Assert.Equal((0.5, -1.0), (script.Events[1].X, script.Events[1].Y));
+    }
+
+    [Fact]
     public void Gamepads_are_addressed_by_number_and_reach_the_engine_as_separate_pads()
     {
         InputScript script = InputScript.Parse("0.1 pad 2 button A\n0.1 pad stick 0 1\n0.1 pad 4 stick -1 0\n0.1 pad 3 down B\n0.2 pad 3 unplug\n0.3 pad 3 plug\n", "pads");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonkfest.Content.Audio;
 using Bonkfest.Content.Fighters;
 using Bonkfest.Content.Levels;
 using Bonkfest.Content.Scenes;
@@ -52,6 +53,10 @@ public static class PartyScene
         var sun = new SceneObject(engine, "Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.AddComponent<DirectionalLight>();
+
+        // The game's music and sounds, and the slap effect; the manager outlives scene loads, so
+        // one that came along from the menu is kept.
+        GameAudio.Build(engine, FighterTemplates.SlapEffect());
 
         var managerObject = new SceneObject(engine, "PartyManager");
         PartyManager party = managerObject.AddComponent<PartyManager>();

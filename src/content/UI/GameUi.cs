@@ -109,7 +109,7 @@ public static class GameUi
         menu.menuBoosters = BoosterCards.Row(engine, canvas.Transform, ui);
 
         // Party mode: two to four players on one screen, in a scene of its own.
-        Button party = UiKit.ChunkyButton(engine, "PartyButton", canvas.Transform, "PARTY", UiPalette.Reward, UiPalette.RewardRim, UiKit.TopRight, new Vector2(-20f, -112f), new Vector2(150f, 64f), () => Bonkfest.Party.PartyEntry.OpenLobby(engine));
+        Button party = UiKit.ChunkyButton(engine, "PartyButton", canvas.Transform, "PARTY", UiPalette.Reward, UiPalette.RewardRim, UiKit.TopRight, new Vector2(-20f, -98f), new Vector2(136f, 52f), () => Bonkfest.Party.PartyEntry.OpenLobby(engine));
 
         Button play = UiKit.ChunkyButton(engine, "TapToPlayButton", canvas.Transform, "TAP TO PLAY", UiPalette.Go, UiPalette.GoRim, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 124f), TapToPlay);
         play.SceneObject.AddComponent<Pulse>().scale = 1.06f;

@@ -57,8 +57,15 @@ public sealed class PartyLobbyTests
         Assert.True(g.Logged("Party: P1 left"));
 
         g.Key(Key.Escape);
+        Assert.Null(g.Party.SeatOf(PartyDevice.KeyboardLeft));
         g.Key(Key.Backspace);
         Assert.Empty(g.Party.Seats);
+
+        // With the left half not seated, Escape takes the right half out too.
+        g.Slap(PartyDevice.KeyboardRight);
+        g.Key(Key.Escape);
+        Assert.Empty(g.Party.Seats);
+        Assert.Equal("Party", g.Engine.Scenes.ActiveName);
 
         // Nobody left to leave: B goes back to the menu.
         g.Button(2, PadButton.B);

@@ -69,6 +69,48 @@ public sealed class PartyRoundTests
         g.StepSeconds(0.8f);
         Assert.True(p2.Body.Health < p2Health, "P1's slap did not land on P2");
         Assert.Equal(p1Health, p1.Body.Health);
+
+        // Coins spill for show: the party's own, which nothing collects.
+        Assert.Contains(g.Engine.Objects, o => o.Name == "PartyCoin" && o.ActiveInHierarchy);
+        Assert.DoesNotContain(g.Engine.Objects, o => o.GetComponent<Coin>() is not null && o.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_slap_that_empties_the_health_flings_the_fighter_out_and_ends_the_round()
+    {
+        using var g = new PartyGame();
+        g.JoinReady(PartyDevice.KeyboardLeft, PartyDevice.KeyboardRight);
+        g.UntilFight();
+        PartyFighter p1 = g.Party.Seats[0].Fighter!;
+        PartyFighter p2 = g.Party.Seats[1].Fighter!;
+        Place(p2, p1.Transform.Position + (p1.Transform.Forward * 0.6f));
+        g.Step(5);
+        p2.Body!.ChangeHealth(-(p2.Body.Health - 1));
+
+        g.Key(Key.Space);
+        Assert.True(g.RunUntil(() => !p2.Alive, 1f), "P2 kept fighting with no health");
+        g.Step(10);
+        Assert.True(p2.Transform.Position.Y > 1f, "P2 was not flung");
+        Assert.True(g.Logged("Party round 1 won by P1"));
+    }
+
+    [Fact]
+    public void A_four_player_round_allocates_nothing_per_frame_while_the_players_run()
+    {
+        using var g = new PartyGame();
+        g.Slap(PartyDevice.Pad1);
+        g.Button(0, PadButton.Y); // the square, where a short run stays on the ground
+        g.JoinReady(PartyDevice.Pad1, PartyDevice.Pad2, PartyDevice.KeyboardLeft, PartyDevice.KeyboardRight);
+        g.UntilFight();
+        g.Stick(0, new Vector2(0.3f, 0f));
+        g.Stick(1, new Vector2(0.3f, -0.3f));
+        g.StepSeconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Step(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(g.Party.Seats, s => Assert.True(s.Fighter!.Alive, s.Tag + " fell off"));
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
@@ -223,6 +265,7 @@ public sealed class PartyRoundTests
     [Theory]
     [InlineData(PartyDevice.Pad2)]
     [InlineData(PartyDevice.KeyboardLeft)]
+    [InlineData(PartyDevice.None)] // the window lost the focus
     public void Any_player_can_pause_and_play_on(PartyDevice who)
     {
         using var g = new PartyGame();
@@ -232,9 +275,14 @@ public sealed class PartyRoundTests
         {
             g.Button(1, PadButton.Start);
         }
-        else
+        else if (who == PartyDevice.KeyboardLeft)
         {
             g.Key(Key.Escape);
+        }
+        else
+        {
+            g.Engine.Input.Enqueue(InputEvent.FocusLost());
+            g.Step();
         }
 
         Assert.True(g.Party.Paused);
@@ -243,7 +291,7 @@ public sealed class PartyRoundTests
         g.StepSeconds(0.5f);
         Assert.True(Flat(g.Party.Seats[0].Fighter!.Transform.Position - before) < 0.01f, "a fighter ran during the pause");
 
-        g.Slap(who);
+        g.Slap(who == PartyDevice.None ? PartyDevice.KeyboardLeft : who);
         Assert.False(g.Party.Paused);
     }
 
