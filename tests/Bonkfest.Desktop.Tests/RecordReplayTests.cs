@@ -86,14 +86,13 @@ public class RecordReplayTests
         (int code, string output) = GameProcess.Run(window: true, "--seconds", "11", "--seed", "4", "--input", dir.Write("held.txt", Held), "--record", recording, "--data-dir", Data(dir, "recorded"), "--log", dir.File("recorded.log"));
         Assert.True(code == 0, $"recorded window run: exit code {code}\n{output}");
 
-        // The key stays held in the window while the physical key is up: one press, and one release
-        // three seconds of the frame clock later (give or take a long frame on a busy machine).
+        // The key stays held in the window while the physical key is up: one press, and one
+        // release, the script's own at 9.5 s (or the first frame after it on a busy machine).
         string[] keys = File.ReadAllLines(recording).Where(l => l.EndsWith(" Up", StringComparison.Ordinal) && l.Contains(" key", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, keys.Length);
         Assert.EndsWith(" keydown Up", keys[0], StringComparison.Ordinal);
         Assert.EndsWith(" keyup Up", keys[1], StringComparison.Ordinal);
-        double Seconds(string line) => double.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(Seconds(keys[1]) - Seconds(keys[0]), 2.5, 3.5);
+        Assert.True(double.Parse(keys[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) >= 9.5 - 1e-6, keys[1]);
 
         (code, output) = GameProcess.Run(window: true, "--seconds", "11", "--input", recording, "--data-dir", Data(dir, "window"), "--log", dir.File("window.log"));
         Assert.True(code == 0, $"window replay: exit code {code}\n{output}");

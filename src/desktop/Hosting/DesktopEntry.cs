@@ -44,7 +44,7 @@ internal static class DesktopEntry
             File.WriteAllText(temp, Entry(Command(), iconPath), new UTF8Encoding(false));
             File.Move(temp, entryPath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {
             stderr.WriteLine($"Bonkfest.Desktop: the desktop entry could not be written: {e.Message}");
             return Program.ExitBadArguments;
