@@ -82,7 +82,7 @@ public sealed class AudioManager : Component
     // Seconds left of the end loop's rise to its level; 0 when it is not rising.
     private float riseLeft;
 
-    // The theme that belongs to the current screen, whether or not it is heard; none after a match ends.
+    // The theme that belongs to the current screen, whether or not it is heard; the calm loop after a match ends.
     private AudioClip? currentTheme;
     private double lastCoinAt = double.NegativeInfinity;
 

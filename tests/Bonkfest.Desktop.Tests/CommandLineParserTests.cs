@@ -24,7 +24,7 @@ public class CommandLineParserTests
         CommandLineOptions o = CommandLineParser.Parse(
         [
             "--headless", "--frames", "120", "--seconds", "2.5", "--seed", "-7", "--data-dir", "/tmp/d",
-            "--input", "in.txt", "--log", "out.log", "--size", "720X1280", "--fps-cap", "0",
+            "--input", "in.txt", "--log", "out.log", "--size", "720X1280", "--fps-cap", "0", "--audio-stem", "music",
         ]);
 
         Assert.True(o.Headless);
@@ -36,6 +36,7 @@ public class CommandLineParserTests
         Assert.Equal("out.log", o.LogFile);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal(0, o.FpsCap);
+        Assert.Equal(Bonkfest.Platform.Audio.AudioBus.Music, o.AudioStem);
     }
 
     [Fact]
@@ -74,6 +75,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--fps-cap", "fast" }, "--fps-cap expects a whole number")]
     [InlineData(new[] { "--log", " " }, "--log needs a non-empty path")]
     [InlineData(new[] { "--audio-out" }, "--audio-out needs a value")]
+    [InlineData(new[] { "--audio-stem", "voices" }, "--audio-stem expects music or effects, not 'voices'")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "game.txt" }, "Unexpected argument 'game.txt'")]
     [InlineData(new[] { "--frames", "5", "--frames", "6" }, "--frames is given more than once")]

@@ -4,7 +4,8 @@ namespace Bonkfest.Platform.Audio;
 
 /// <summary>
 /// Runs every <see cref="AudioSource"/>: once a frame, after the after-frame step, it advances their
-/// playback positions by the unscaled frame time (nothing moves while the listener is paused) and
+/// playback positions by the host's frame time, also while the engine is paused (nothing moves while
+/// the listener is paused), scales each by the volume of its <see cref="AudioBus"/>, and
 /// describes the audible voices to the <see cref="Mixer"/>, from which the
 /// <see cref="IAudioBackend"/> pulls its samples.
 /// Created on first use with a <see cref="SilentAudioBackend"/>; a host with a sound device installs

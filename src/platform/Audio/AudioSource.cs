@@ -6,7 +6,8 @@ namespace Bonkfest.Platform.Audio;
 /// Plays clips from a scene object. The main clip (<see cref="Clip"/>) is started with
 /// <see cref="Play"/>; <see cref="PlayOneShot"/> layers short clips on top without touching it.
 /// Playback runs in real (unscaled) time, so a 0.5 s clip at pitch 1 plays for 0.5 s of host time
-/// whatever the game's time scale; a pause of the <see cref="AudioListener"/> freezes every position.
+/// whatever the game's time scale and through a pause of the engine; a pause of the
+/// <see cref="AudioListener"/> freezes every position.
 /// A clip started during a frame first advances in the next frame. Disabling the component or its
 /// object stops everything it plays; with <see cref="PlayOnAwake"/> it starts its clip whenever it
 /// becomes enabled.

@@ -84,7 +84,8 @@ public sealed partial class Engine : IDisposable
     /// run only the components that <see cref="Component.UpdatesWhilePaused"/>, lay out and draw, but
     /// no time passes (scaled or unscaled), and no fixed step, routine, scheduled call or tween
     /// runs. It is a hold of its own, apart from <see cref="GameTime.TimeScale"/>, so a pause and
-    /// a game that stopped its time itself do not undo each other. A scene load clears it.
+    /// a game that stopped its time itself do not undo each other. A scene load clears it. Sound plays
+    /// on through it, on the host's clock (<see cref="GameTime.HostDelta"/>).
     /// </summary>
     public bool Paused { get; set; }
 

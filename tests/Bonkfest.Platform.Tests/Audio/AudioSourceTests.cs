@@ -112,6 +112,67 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_paused_engine_does_not_hold_the_sound_and_a_clip_started_in_the_pause_plays_from_the_next_frame()
+    {
+        var (engine, source) = Rig(TestClips.Constant(1f), loop: true);
+        source.Play();
+        Run(engine, 4);
+
+        engine.Paused = true;
+        Run(engine, 6);
+        Assert.Equal(0.5f, source.Time, 3);
+
+        // A one-shot started while paused (a click on the pause screen) plays out within the pause.
+        source.PlayOneShot(TestClips.Constant(0.1f));
+        Run(engine, 1);
+        Assert.Equal(1, source.ActiveOneShots);
+        Run(engine, 2);
+        Assert.Equal(0, source.ActiveOneShots);
+        Assert.Equal(0.65f, source.Time, 3);
+    }
+
+    [Fact]
+    public void Without_a_device_the_recorded_mix_follows_the_host_clock_through_an_engine_pause_and_its_buses()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"pause-{Guid.NewGuid():N}.wav");
+        try
+        {
+            var (engine, music) = Rig(TestClips.Constant(1f), loop: true);
+            AudioSource effects = new SceneObject(engine, "effects").AddComponent(new AudioSource { Clip = TestClips.Constant(1f), Loop = true, PlayOnAwake = false });
+            music.Bus = AudioBus.Music;
+            AudioService service = engine.Service<AudioService>();
+            service.RecordTo(path);
+            music.Play();
+            effects.Play();
+            Run(engine, 10);
+            engine.Paused = true;
+            Run(engine, 10);
+            engine.Paused = false;
+            service.SetBusVolume(AudioBus.Effects, 0.5f);
+            Run(engine, 10);
+            service.Solo = AudioBus.Music;
+            Run(engine, 10);
+            service.StopRecording();
+            engine.Dispose();
+
+            float[] mix = WavFile.ReadStereo(path).Samples;
+            Assert.Equal(40 * 2205 * 2, mix.Length);
+
+            // Two constant halves through the mix bus's headroom: in the pause as before it; then the
+            // effects bus at half; then the music alone.
+            float Level(int frame) => mix[2 * (int)((frame + 0.5) * Step * 44100)];
+            Assert.Equal(AudioMixer.Headroom, Level(5), 3);
+            Assert.Equal(AudioMixer.Headroom, Level(15), 3);
+            Assert.Equal(0.75f * AudioMixer.Headroom, Level(25), 3);
+            Assert.Equal(0.5f * AudioMixer.Headroom, Level(35), 3);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void Pause_holds_the_source_and_UnPause_resumes_it()
     {
         var (engine, source) = Rig(TestClips.Constant(0.5f));
