@@ -23,8 +23,8 @@ public static class OpponentTunings
         // 4
         new() { AttackDelayMin = 0.45f, AttackDelayMax = 1.13f, PauseMin = 0.97f, PauseMax = 1.67f, RunSpeed = 2.7f, Damage = 0.67f, Knockback = 0.8f, KnockbackTaken = 0.57f, Weight = 2.43f, Health = 190, PlayerPreference = 0.75f },
 
-        // 5: the cross's sliding blocks and swinging arm do part of the opponents' work.
-        new() { AttackDelayMin = 0.4f, AttackDelayMax = 1.04f, PauseMin = 0.89f, PauseMax = 1.56f, RunSpeed = 2.8f, Damage = 0.55f, Knockback = 0.7f, KnockbackTaken = 0.6f, Weight = 2.4f, Health = 180, PlayerPreference = 0f },
+        // 5: the cross's sliding blocks and swinging arm do part of the opponents' work, also against a player who holds back.
+        new() { AttackDelayMin = 0.4f, AttackDelayMax = 1.04f, PauseMin = 0.89f, PauseMax = 1.56f, RunSpeed = 2.8f, Damage = 0.55f, Knockback = 0.7f, KnockbackTaken = 0.6f, Weight = 2.4f, Health = 180, PlayerPreference = 0f, HoldBackPreference = 6f },
 
         // 6
         new() { AttackDelayMin = 0.35f, AttackDelayMax = 0.96f, PauseMin = 0.81f, PauseMax = 1.44f, RunSpeed = 2.9f, Damage = 0.78f, Knockback = 0.87f, KnockbackTaken = 0.71f, Weight = 2.06f, Health = 160, PlayerPreference = 1.25f },

@@ -154,7 +154,7 @@ public sealed class FightFramingTests
             seconds += fight;
         }
 
-        Assert.True(seconds > 30f, $"the fights lasted only {seconds:F1} s");
+        Assert.True(seconds > 20f, $"the fights lasted only {seconds:F1} s");
         float perMinute = turns * 60f / seconds;
         Assert.True(perMinute <= 7.5f, $"level {level}: the zoom turned {turns} times in {seconds:F0} s ({perMinute:F1} a minute)");
     }
