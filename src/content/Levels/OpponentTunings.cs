@@ -39,6 +39,6 @@ public static class OpponentTunings
         new() { AttackDelayMin = 0.2f, AttackDelayMax = 0.69f, PauseMin = 0.58f, PauseMax = 1.11f, RunSpeed = 3.2f, Damage = 0.94f, Knockback = 0.97f, KnockbackTaken = 0.93f, Weight = 1.49f, Health = 130, PlayerPreference = 2f },
 
         // 10 and on: every spot filled, quick opponents that hit hard and go for the player.
-        new() { AttackDelayMin = 0.15f, AttackDelayMax = 0.6f, PauseMin = 0.5f, PauseMax = 1f, RunSpeed = 3.3f, Damage = 1f, Knockback = 1f, KnockbackTaken = 1f, Weight = 1.3f, Health = 120, PlayerPreference = 2f },
+        new() { AttackDelayMin = 0.15f, AttackDelayMax = 0.6f, PauseMin = 0.5f, PauseMax = 1f, RunSpeed = 3.3f, Damage = 1f, Knockback = 1f, KnockbackTaken = 1f, Weight = 1.3f, Health = 120, PlayerPreference = 2f, HoldBackPreference = 3f },
     ];
 }
