@@ -137,6 +137,16 @@ public sealed class FightFramingTests
 
                 Assert.True(rect.Min.X >= -0.5f && rect.Max.X <= FightView.Width + 0.5f, $"{e.Name}'s tag {rect} leaves the screen");
             }
+
+            // Bunched up there, under the HUD, the tags still do not cover each other: one that has no room fades.
+            var shown = g.Manager.playerList.Select(f => f.GetComponentInChildren<PlayerUI>()!).Where(t => t.GetComponent<Bonkfest.Platform.UI.CanvasGroup>()!.Alpha > 0.5f).ToArray();
+            for (int i = 0; i < shown.Length; i++)
+            {
+                for (int j = i + 1; j < shown.Length; j++)
+                {
+                    Assert.False(FightView.Overlap(FightView.TagRect(g, shown[i]), FightView.TagRect(g, shown[j]), 1f), $"with opponents at z {z}: two tags cover each other");
+                }
+            }
         }
 
         Assert.True(reachedHud, "no tag would have reached the HUD");
