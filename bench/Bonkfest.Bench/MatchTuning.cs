@@ -180,6 +180,8 @@ internal static class MatchTuning
         b.AppendLine("- **passive**: a scripted keyboard player that walks a small square and presses Space every 5 s;");
         b.AppendLine("- **idle**: begins the fight and does nothing more.");
         b.AppendLine();
+        b.AppendLine("The no-hit stretch counts the fight in the arena only: on the boss levels (3, 6, 9, 13) the duel on the platform waits for the player's press, so a passive player that never presses there leaves the match undecided at the end of the time.");
+        b.AppendLine();
         b.AppendLine("*fight s* is the length of the fight; *player slaps* the slaps the player landed; *longest no-hit s* the longest stretch, over all seeds, without a landed slap while two or more fighters stood; *over 20 s* the matches with such a stretch longer than 20 s. The opponents' tuning per level number is level data (`src/content/Levels/OpponentTunings.cs`).");
         b.AppendLine();
         b.AppendLine("```");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bonkfest;
 using Bonkfest.Platform.Melee;
 using Bonkfest.Platform.Physics;
@@ -8,8 +9,8 @@ using Managers;
 /// The opponents' mind: they fight only while the match is played. Before the first touch, behind
 /// the revive offer and once the match is over they stand by, facing the player. When picking a
 /// target they may favour the player over the other opponents, and they favour a player who holds
-/// back more the longer it lands no slap, so the match is decided by the player rather than by the
-/// opponents knocking each other out. When the fight goes quiet (no slap has landed for a while),
+/// back (neither coming for them nor trading slaps), so the match is decided by the player rather
+/// than by the opponents knocking each other out. When the fight goes quiet (no slap has landed for a while),
 /// or only the player and one opponent are left, they press the player: they go for it, faster and
 /// quicker to swing, until a slap lands again.
 /// </summary>
@@ -18,14 +19,17 @@ public class SlapAIController : AIController
     /// <summary>Units by which the player counts as nearer than it is when a target is picked.</summary>
     public float playerPreference;
 
-    /// <summary>Units added to <see cref="playerPreference"/> against a player who has landed no slap for long.</summary>
+    /// <summary>Units added to <see cref="playerPreference"/> against a player who holds back: neither coming for an opponent nor trading slaps.</summary>
     public float holdBackPreference = 8f;
 
-    /// <summary>Seconds without a slap of its own after which the player counts as holding back...</summary>
-    public float holdBackGrace = 3f;
+    /// <summary>Speed, in units per second, at which a player closing on its nearest opponent counts as fully coming for it.</summary>
+    public float comingSpeed = 1.2f;
 
-    /// <summary>... and seconds over which the extra preference then grows to its full size.</summary>
-    public float holdBackRamp = 5f;
+    /// <summary>Seconds over which how the player comes for the opponents is averaged.</summary>
+    public float comingAveraging = 1.5f;
+
+    /// <summary>Seconds after landing a slap during which the player counts as trading slaps.</summary>
+    public float tradingFor = 1.2f;
 
     /// <summary>Seconds without any landed slap after which the opponents press the player.</summary>
     public float quietPress = 6f;
@@ -49,6 +53,7 @@ public class SlapAIController : AIController
     public float pressSwingDelay = 0.15f;
 
     private double _engagedAt = double.NaN;
+    private float _coming;
     private bool _pressing;
     private bool _haveBase;
     private float _baseDelayMin;
@@ -79,6 +84,7 @@ public class SlapAIController : AIController
                 _engagedAt = now;
             }
 
+            Coming(manager);
             double quiet = now - Math.Max(manager.lastSlapAt, _engagedAt);
             pressing = quiet >= (Standing(manager) <= 2 ? duelPress : quietPress);
         }
@@ -109,13 +115,55 @@ public class SlapAIController : AIController
 
         GameManager? manager = GameManager.Instance;
         float extra = 0f;
-        if (manager != null && !double.IsNaN(_engagedAt))
+        if (manager != null && !double.IsNaN(_engagedAt) && Engine.Time.Time - manager.playerSlapAt > tradingFor)
         {
-            double held = Engine.Time.Time - Math.Max(manager.playerSlapAt, _engagedAt);
-            extra = holdBackPreference * Math.Clamp((float)((held - holdBackGrace) / Math.Max(0.01f, holdBackRamp)), 0f, 1f);
+            extra = holdBackPreference * Math.Clamp(1f - (_coming / Math.Max(0.01f, comingSpeed)), 0f, 1f);
         }
 
         return distance - playerPreference - extra;
+    }
+
+    // How fast the player closes on its nearest opponent, averaged over a second or two: a player
+    // who runs at the opponents is coming for them, one who stands or strolls about holds back.
+    private void Coming(GameManager manager)
+    {
+        Controllers.PlayerController? player = manager.myPlayer;
+        Rigidbody? body = player != null ? player.GetComponent<Rigidbody>() : null;
+        if (body is null)
+        {
+            return;
+        }
+
+        Vector3 at = player!.Transform.Position;
+        Vector3 nearest = default;
+        float best = float.PositiveInfinity;
+        foreach (PlayerStats p in manager.playerList)
+        {
+            if (p == null || !p.isAlive || ReferenceEquals(p.Transform, player.Transform))
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(p.Transform.Position, at);
+            if (d < best)
+            {
+                best = d;
+                nearest = p.Transform.Position;
+            }
+        }
+
+        float closing = 0f;
+        Vector3 to = nearest - at;
+        to.Y = 0f;
+        if (float.IsFinite(best) && to.LengthSquared() > 1e-4f)
+        {
+            Vector3 v = body.Velocity;
+            v.Y = 0f;
+            closing = Vector3.Dot(v, Vector3.Normalize(to));
+        }
+
+        float k = 1f - MathF.Exp(-Engine.Time.Delta / Math.Max(0.01f, comingAveraging));
+        _coming += (closing - _coming) * k;
     }
 
     private static int Standing(GameManager manager)

@@ -52,6 +52,13 @@ public sealed record OpponentTuning
     /// </summary>
     public float PlayerPreference { get; init; }
 
+    /// <summary>
+    /// Units added to <see cref="PlayerPreference"/> while the player holds back (neither coming
+    /// for an opponent nor trading slaps): a player who waits for the opponents to knock each
+    /// other out finds them coming for it instead.
+    /// </summary>
+    public float HoldBackPreference { get; init; } = 8f;
+
     /// <summary>Applies the tuning to a freshly spawned opponent.</summary>
     public void ApplyTo(SceneObject enemy)
     {
@@ -64,6 +71,7 @@ public sealed record OpponentTuning
             if (ai is SlapAIController slap)
             {
                 slap.playerPreference = PlayerPreference;
+                slap.holdBackPreference = HoldBackPreference;
             }
         }
 

@@ -58,9 +58,6 @@ public sealed class FightFraming : Component
     private readonly List<PlayerStats> _humans = new();
     private OrbitCamera? _orbit;
 
-    /// <summary>Ground points at the edge near the framed fighters found this frame (what the camera keeps in view).</summary>
-    public IReadOnlyList<Vector3> EdgePoints => (IReadOnlyList<Vector3>?)_orbit?.FramedPoints ?? Array.Empty<Vector3>();
-
     protected override void OnUpdate()
     {
         _orbit ??= GetComponent<OrbitCamera>();

@@ -111,7 +111,8 @@ public static class LevelBuilder
                 continue;
             }
 
-            // A box's four sides, each cut into pieces about a unit long.
+            // A box's four sides, each cut into pieces half a unit long (where another piece meets
+            // it, the rim stops within half a unit of the corner).
             Quaternion turn = piece.Rotation;
             for (int side = 0; side < 4; side++)
             {
@@ -121,7 +122,7 @@ public static class LevelBuilder
                 Vector3 tangent = Vector3.Transform(alongX ? Vector3.UnitX : Vector3.UnitZ, turn);
                 float length = alongX ? piece.Size.X : piece.Size.Z;
                 float reach = (alongX ? piece.Size.Z : piece.Size.X) * 0.5f;
-                int n = Math.Max(1, (int)MathF.Ceiling(length / 1f));
+                int n = Math.Max(1, (int)MathF.Ceiling(length / 0.5f));
                 for (int i = 0; i < n; i++)
                 {
                     float t = ((i + 0.5f) / n - 0.5f) * length;
@@ -148,7 +149,8 @@ public static class LevelBuilder
         Vector3 centre = edge - (outward * (RimWidth * 0.5f));
         centre.Y = top + 0.012f;
         float yaw = MathF.Atan2(outward.X, outward.Z) * 180f / MathF.PI;
-        rims.Add(new LevelPiece($"Rim{rims.Count}", PrimitiveShape.Box, centre, new Vector3(length, 0.03f, RimWidth), yaw));
+        // A little longer than its stretch, so neighbouring pieces leave no seam.
+        rims.Add(new LevelPiece($"Rim{rims.Count}", PrimitiveShape.Box, centre, new Vector3((length * 1.04f) + 0.02f, 0.03f, RimWidth), yaw));
     }
 
     /// <summary>

@@ -69,7 +69,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level05_Cross",
             At(0f, -8f),
-            [At(-7.7f, 0f), At(7.7f, 0f), At(0f, 7.7f), At(-1f, 0.2f), At(1f, 0.2f)],
+            [At(-7.7f, 0f), At(7.7f, 0f), At(0f, 7.7f), At(-1f, 0f), At(1f, 0f)],
             [Square("CrossLong", 0f, 0f, 4.5f, 20f), Square("CrossWide", 0f, 0f, 20f, 4.5f)],
             [Wall("WallNE", P(2.25f, 3f), P(2.25f, 6f)), Wall("WallSW", P(-2.25f, -6f), P(-2.25f, -3f))],
             [Abyss()],
@@ -155,7 +155,7 @@ public static class LevelLayouts
         new LevelLayout(
             "Level10_FourIslands",
             At(0f, -2f),
-            [At(0f, 10f), At(10f, 0f), At(0f, -10f), At(-10f, 0f), At(1.2f, 9.2f), At(9.2f, 1.2f), At(-9.2f, -1.2f)],
+            [At(0f, 10f), At(10f, 0f), At(0f, -10f), At(-10f, 0f), At(0.8f, 9.4f), At(9.4f, 0.8f), At(-9.4f, -0.8f)],
             [
                 Disc("Centre", 0f, 0f, 4f),
                 Disc("IslandNorth", 0f, 10f, 3.5f),

@@ -23,8 +23,8 @@ public static class OpponentTunings
         // 4
         new() { AttackDelayMin = 0.45f, AttackDelayMax = 1.13f, PauseMin = 0.97f, PauseMax = 1.67f, RunSpeed = 2.7f, Damage = 0.67f, Knockback = 0.8f, KnockbackTaken = 0.57f, Weight = 2.43f, Health = 190, PlayerPreference = 0.75f },
 
-        // 5: the cross's sliding blocks and swinging arm do part of the opponents' work.
-        new() { AttackDelayMin = 0.4f, AttackDelayMax = 1.04f, PauseMin = 0.89f, PauseMax = 1.56f, RunSpeed = 2.8f, Damage = 0.55f, Knockback = 0.7f, KnockbackTaken = 0.6f, Weight = 2.4f, Health = 180, PlayerPreference = 0f },
+        // 5: the cross's sliding blocks and swinging arm do part of the opponents' work, also against a player who holds back.
+        new() { AttackDelayMin = 0.4f, AttackDelayMax = 1.04f, PauseMin = 0.89f, PauseMax = 1.56f, RunSpeed = 2.8f, Damage = 0.55f, Knockback = 0.7f, KnockbackTaken = 0.6f, Weight = 2.4f, Health = 180, PlayerPreference = 0f, HoldBackPreference = 6f },
 
         // 6
         new() { AttackDelayMin = 0.35f, AttackDelayMax = 0.96f, PauseMin = 0.81f, PauseMax = 1.44f, RunSpeed = 2.9f, Damage = 0.78f, Knockback = 0.87f, KnockbackTaken = 0.71f, Weight = 2.06f, Health = 160, PlayerPreference = 1.25f },
@@ -39,6 +39,6 @@ public static class OpponentTunings
         new() { AttackDelayMin = 0.2f, AttackDelayMax = 0.69f, PauseMin = 0.58f, PauseMax = 1.11f, RunSpeed = 3.2f, Damage = 0.94f, Knockback = 0.97f, KnockbackTaken = 0.93f, Weight = 1.49f, Health = 130, PlayerPreference = 2f },
 
         // 10 and on: every spot filled, quick opponents that hit hard and go for the player.
-        new() { AttackDelayMin = 0.15f, AttackDelayMax = 0.6f, PauseMin = 0.5f, PauseMax = 1f, RunSpeed = 3.3f, Damage = 1f, Knockback = 1f, KnockbackTaken = 1f, Weight = 1.3f, Health = 120, PlayerPreference = 2f },
+        new() { AttackDelayMin = 0.15f, AttackDelayMax = 0.6f, PauseMin = 0.5f, PauseMax = 1f, RunSpeed = 3.3f, Damage = 1f, Knockback = 1f, KnockbackTaken = 1f, Weight = 1.3f, Health = 120, PlayerPreference = 2f, HoldBackPreference = 3f },
     ];
 }

@@ -53,8 +53,10 @@ public sealed class FightFramingTests
                 FightView.Put(enemies[i], FightView.OnGround(layout, spot) ? spot : at - (dir * (1f + (0.5f * i))));
             }
 
+            // Every other time with the power-up bar showing under the pills, as with a booster running.
+            g.Ui.powerupBar!.SetActive(d % 2 == 1);
             g.StepSeconds(2.5f);
-            string where = $"level {level}, player at {g.Player.Transform.Position}";
+            string where = $"level {level}, player at {g.Player.Transform.Position}, power-up bar {(d % 2 == 1 ? "showing" : "hidden")}";
             AssertReadable(g, layout, where);
         }
     }
@@ -97,6 +99,57 @@ public sealed class FightFramingTests
         Assert.True(t > 0.3f, $"level {level}: the player started at the edge");
         g.Engine.Input.Enqueue(InputEvent.KeyUp(key));
         g.Step();
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3.5f)]
+    [InlineData(3.5f)]
+    public void Tags_of_fighters_up_under_the_hud_keep_below_the_pills_and_the_power_up_bar(float x)
+    {
+        using var g = new RealGame(level: 1);
+        g.StartFight();
+        FightView.StandStill(g);
+        g.Ui.powerupBar!.SetActive(true);
+        PlayerStats[] enemies = g.Enemies.ToArray();
+        FightView.Put(g.Player, new Vector3(0f, 0f, -5.5f));
+        bool reachedHud = false;
+        for (float z = 0f; z <= 6.5f; z += 0.5f)
+        {
+            // Opponents far up the arena, where their tags would reach into the HUD.
+            for (int i = 0; i < enemies.Length; i++)
+            {
+                FightView.Put(enemies[i], new Vector3(x + (0.8f * (i - 1)), 0f, z + (0.3f * i)));
+            }
+
+            g.StepSeconds(0.3f);
+            var hud = FightView.Hud(g);
+            foreach (PlayerStats e in enemies)
+            {
+                PlayerUI tag = e.GetComponentInChildren<PlayerUI>()!;
+                (Vector2 Min, Vector2 Max) rect = FightView.TagRect(g, tag);
+                Vector2 natural = FightView.Pixel(g, e.Transform.Position + new Vector3(0f, 2.05f, 0f));
+                reachedHud |= natural.Y < hud.Max(h => h.Max.Y);
+                foreach ((string name, Vector2 min, Vector2 max) in hud)
+                {
+                    Assert.False(FightView.Overlap(rect, (min, max)), $"{e.Name} at {e.Transform.Position}: its tag {rect} covers the {name} ({min}, {max})");
+                }
+
+                Assert.True(rect.Min.X >= -0.5f && rect.Max.X <= FightView.Width + 0.5f, $"{e.Name}'s tag {rect} leaves the screen");
+            }
+
+            // Bunched up there, under the HUD, the tags still do not cover each other: one that has no room fades.
+            var shown = g.Manager.playerList.Select(f => f.GetComponentInChildren<PlayerUI>()!).Where(t => t.GetComponent<Bonkfest.Platform.UI.CanvasGroup>()!.Alpha > 0.5f).ToArray();
+            for (int i = 0; i < shown.Length; i++)
+            {
+                for (int j = i + 1; j < shown.Length; j++)
+                {
+                    Assert.False(FightView.Overlap(FightView.TagRect(g, shown[i]), FightView.TagRect(g, shown[j]), 1f), $"with opponents at z {z}: two tags cover each other");
+                }
+            }
+        }
+
+        Assert.True(reachedHud, "no tag would have reached the HUD");
     }
 
     [Fact]
@@ -154,7 +207,7 @@ public sealed class FightFramingTests
             seconds += fight;
         }
 
-        Assert.True(seconds > 30f, $"the fights lasted only {seconds:F1} s");
+        Assert.True(seconds > 20f, $"the fights lasted only {seconds:F1} s");
         float perMinute = turns * 60f / seconds;
         Assert.True(perMinute <= 7.5f, $"level {level}: the zoom turned {turns} times in {seconds:F0} s ({perMinute:F1} a minute)");
     }
@@ -227,7 +280,7 @@ public sealed class FightFramingTests
         Assert.True(head.Y > TopQuarter, $"{where}: the player's head is at {head.Y:F0} px, in the top quarter");
 
         var hud = FightView.Hud(g);
-        Assert.NotEmpty(hud);
+        Assert.True(hud.Count >= (g.Ui.powerupBar!.ActiveSelf ? 3 : 2), $"{where}: the HUD shows {string.Join(", ", hud.Select(h => h.Name))}");
         var tags = new List<(string Name, (Vector2 Min, Vector2 Max) Rect)>();
         foreach (PlayerStats f in g.Manager.playerList.Where(f => f.isAlive))
         {

@@ -149,4 +149,71 @@ public sealed class CameraFramingTests
         Assert.Equal(rest, orbit.Transform.Position);
         Assert.Equal(1f, engine.Time.TimeScale);
     }
+
+    [Fact]
+    public void The_zoom_backs_off_for_a_wider_group_but_closes_in_only_once_it_has_fitted_closer_for_a_while()
+    {
+        using var engine = new Engine();
+        Transform target = new SceneObject(engine, "target").Transform;
+        OrbitCamera orbit = Rig(engine, target);
+        orbit.ZoomOutSlack = 0.5f;
+        orbit.ZoomOutSpeed = 4f;
+        orbit.ZoomSlack = 1.5f;
+        orbit.ZoomInDelay = 2f;
+        orbit.ZoomInSpeed = 2f;
+        Transform other = new SceneObject(engine, "other").Transform;
+        orbit.Framed.Add(other);
+        other.Position = new Vector3(1f, 0f, 1f);
+        Run(engine, 2f);
+        float close = orbit.FrameDistance;
+
+        // Spreading out: the camera backs off, no faster than its speed allows.
+        other.Position = new Vector3(9f, 0f, 3f);
+        float before = orbit.FrameDistance;
+        engine.Frame(Dt);
+        Assert.InRange(orbit.FrameDistance - before, 0f, (4f * Dt) + 1e-4f);
+        Run(engine, 4f);
+        float wide = orbit.FrameDistance;
+        Assert.True(wide > close + 3f, $"the camera did not back off ({close} to {wide})");
+
+        // A small step back in, and back out again, leaves the zoom alone.
+        other.Position = new Vector3(8.5f, 0f, 3f);
+        Run(engine, 1f);
+        other.Position = new Vector3(9f, 0f, 3f);
+        Run(engine, 1f);
+        Assert.Equal(wide, orbit.FrameDistance, 2);
+
+        // Closing up: the camera waits, then comes all the way in.
+        other.Position = new Vector3(1f, 0f, 1f);
+        Run(engine, 1.5f);
+        Assert.Equal(wide, orbit.FrameDistance, 2);
+        Run(engine, 8f);
+        Assert.Equal(close, orbit.FrameDistance, 1);
+    }
+
+    [Fact]
+    public void Anchors_stay_below_their_top_margin_and_ground_points_inside_the_view()
+    {
+        using var engine = new Engine();
+        Transform target = new SceneObject(engine, "target").Transform;
+        target.Position = new Vector3(0f, 0f, 4f);
+        OrbitCamera orbit = Rig(engine, target);
+        orbit.AnchorMarginTop = 0.3f;
+        orbit.FrameMarginBottom = 0.9f;
+        Transform second = new SceneObject(engine, "second").Transform;
+        second.Position = new Vector3(-2f, 0f, 6f);
+        orbit.Anchors.Add(second);
+        orbit.FramedPoints.Add(new Vector3(3f, 0f, -4f));
+        Run(engine, 4f);
+
+        foreach (Transform t in new[] { target, second })
+        {
+            Vector2 top = View(orbit, t.Position + new Vector3(0f, orbit.FrameTop, 0f));
+            Assert.True(top.Y <= 0.3f + 0.03f, $"{t.Name}'s top is at {top.Y}, above its margin");
+        }
+
+        Vector2 p = View(orbit, new Vector3(3f, 0f, -4f));
+        Assert.InRange(p.X, -orbit.PointMargin - 0.03f, orbit.PointMargin + 0.03f);
+        Assert.InRange(p.Y, -orbit.PointMargin - 0.03f, orbit.PointMargin + 0.03f);
+    }
 }
