@@ -31,6 +31,11 @@ internal sealed class WindowInput
         (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     ];
 
+    // What the devices held at the last poll: only their changes become events, so a key or
+    // button that an input script holds stays held until the script or the device lets it go.
+    private readonly bool[] _keysHeld = new bool[Keys.Length];
+    private readonly bool[] _buttonsHeld = new bool[Buttons.Length];
+
     private Vector2 _lastPosition = new(float.NaN);
     private Vector2 _lastStick;
     private bool _focused = true;
@@ -57,21 +62,23 @@ internal sealed class WindowInput
 
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach ((KeyboardKey device, Key game) in Keys)
+        for (int i = 0; i < Keys.Length; i++)
         {
+            (KeyboardKey device, Key game) = Keys[i];
             bool held = Raylib.IsKeyDown(device);
-            if (alt && game == Key.Enter && !input.GetKey(Key.Enter))
+            if (alt && game == Key.Enter && !_keysHeld[i])
             {
                 continue;
             }
 
-            if (!held && Raylib.IsKeyPressed(device))
+            if (!held && !_keysHeld[i] && Raylib.IsKeyPressed(device))
             {
                 // Pressed and let go between two frames.
                 input.Enqueue(InputEvent.KeyPress(game));
             }
-            else if (held != input.GetKey(game))
+            else if (held != _keysHeld[i])
             {
+                _keysHeld[i] = held;
                 input.Enqueue(held ? InputEvent.KeyDown(game) : InputEvent.KeyUp(game));
             }
         }
@@ -97,14 +104,26 @@ internal sealed class WindowInput
                 input.Enqueue(InputEvent.PadStick(Vector2.Zero));
             }
 
+            // A gamepad unplugged with buttons down lets them go.
+            for (int i = 0; i < Buttons.Length; i++)
+            {
+                if (_buttonsHeld[i])
+                {
+                    _buttonsHeld[i] = false;
+                    input.Enqueue(InputEvent.PadUp(Buttons[i].Game));
+                }
+            }
+
             return;
         }
 
-        foreach ((GamepadButton device, PadButton game) in Buttons)
+        for (int i = 0; i < Buttons.Length; i++)
         {
+            (GamepadButton device, PadButton game) = Buttons[i];
             bool held = Raylib.IsGamepadButtonDown(Pad, device);
-            if (held != input.GetPadButton(game))
+            if (held != _buttonsHeld[i])
             {
+                _buttonsHeld[i] = held;
                 input.Enqueue(held ? InputEvent.PadDown(game) : InputEvent.PadUp(game));
             }
         }
