@@ -3,9 +3,9 @@ namespace Bonkfest.Desktop.Tests;
 /// <summary>--record writes a run as an input script; --input plays it back on the same frame clock.</summary>
 public class RecordReplayTests
 {
-    // Level 7 from the keyboard: Enter on the menu's start button and on the booster panel, a
-    // tap into the fight, a pause, a drag that runs the player off its island, Enter on the
-    // revive offer, then held keys, a slap, the stick and pad A.
+    // Level 7 from the keyboard: Enter on the menu's start button and on the booster panel (buying
+    // its focused card), a tap into the fight, a pause, a drag that runs the player off its island,
+    // Enter on the revive offer, then held keys, a slap, the stick and pad A.
     private const string Play = """
         2.5  key Enter
         4.5  key Enter
@@ -29,7 +29,8 @@ public class RecordReplayTests
     {
         string data = dir.File(name);
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), """{"ints":{"level":7},"floats":{},"strings":{}}""");
+        // Coins enough for the booster that Enter picks on the panel (the first card, which has the focus).
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"ints":{"level":7},"floats":{"walletBalance":1000},"strings":{}}""");
         return data;
     }
 
@@ -59,6 +60,26 @@ public class RecordReplayTests
         Assert.Contains(recorded, l => l.Contains("alive count", StringComparison.Ordinal));
         Assert.Equal(recorded, Story(dir.File("headless.log")));
         Assert.Equal(File.ReadAllText(Path.Combine(window, "settings.json")), File.ReadAllText(Path.Combine(headless, "settings.json")));
+    }
+
+    // A headless run that holds S from the first touch runs the player off the edge of level 1;
+    // the window, replaying its recording, must keep S held as well (the real keyboard, untouched,
+    // lets go of nothing) and tell the same story.
+    [WindowFact]
+    public void A_headless_recording_with_held_keys_replayed_in_a_window_gives_the_same_eliminations()
+    {
+        using var dir = new TempDirectory();
+        string script = dir.Write("hold.txt", "3.0 key Space\n3.1 keydown S\n9.0 keyup S\n");
+        string recording = dir.File("recording.txt");
+
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--scene", "1", "--seconds", "12", "--seed", "3", "--input", script, "--record", recording, "--data-dir", dir.File("headless"), "--log", dir.File("headless.log"));
+        Assert.True(code == 0, $"headless run: exit code {code}\n{output}");
+        (code, output) = GameProcess.Run(window: true, "--scene", "1", "--seconds", "12", "--input", recording, "--data-dir", dir.File("window"), "--log", dir.File("window.log"));
+        Assert.True(code == 0, $"window replay: exit code {code}\n{output}");
+
+        string[] recorded = Story(dir.File("headless.log"));
+        Assert.Contains(recorded, l => l.EndsWith("alive count is :3", StringComparison.Ordinal));
+        Assert.Equal(recorded, Story(dir.File("window.log")));
     }
 
     [Fact]
