@@ -6,9 +6,9 @@ namespace Bonkfest.Fighters;
 
 /// <summary>
 /// One limb of a fighter's limp body: a physics body of its own beside the bone it stands for.
-/// While the body is kinematic or out of the simulation the limb follows the animated bone; once
-/// the body is free the bone follows the limb instead, held to <see cref="parent"/> at the joint,
-/// and it goes back to its rest place when the limb is made kinematic again.
+/// While the body is kinematic or out of the simulation the limb waits beside the fighter; once
+/// the body is free it starts where the animated bone stands and the bone follows it, held to
+/// <see cref="parent"/> at the joint; made kinematic again, bone and limb go back to their places.
 /// </summary>
 public sealed class LimbPose : Component
 {
@@ -24,6 +24,8 @@ public sealed class LimbPose : Component
     private Rigidbody? _body;
     private PhysicsJoint? _joint;
     private Vector3 _restPosition;
+    private Vector3 _limbPosition;
+    private Quaternion _limbRotation;
     private bool _free;
 
     /// <summary>True while the bone follows the limb.</summary>
@@ -32,6 +34,8 @@ public sealed class LimbPose : Component
     protected override void OnStart()
     {
         _body = GetComponent<Rigidbody>();
+        _limbPosition = Transform.LocalPosition;
+        _limbRotation = Transform.LocalRotation;
         if (bone is not null)
         {
             _restPosition = bone.LocalPosition;
@@ -46,41 +50,46 @@ public sealed class LimbPose : Component
         }
 
         bool free = _body.IsActiveAndEnabled && !_body.IsKinematic;
-        if (free && !_free)
+        if (free != _free)
         {
-            Loosen();
-        }
-        else if (!free && _free)
-        {
-            _joint?.Destroy();
-            _joint = null;
-            bone.LocalPosition = _restPosition;
+            _free = free;
+            if (free)
+            {
+                Loosen();
+            }
+            else
+            {
+                // Back to the animation: the bone to its rest place, the limb beside it again.
+                _joint?.Destroy();
+                _joint = null;
+                bone.LocalPosition = _restPosition;
+                Transform.LocalPosition = _limbPosition;
+                Transform.LocalRotation = _limbRotation;
+            }
         }
 
-        _free = free;
         if (free)
         {
             bone.Position = Transform.Position;
             bone.Rotation = Transform.Rotation;
-        }
-        else
-        {
-            Transform.Position = bone.Position;
-            Transform.Rotation = bone.Rotation;
         }
     }
 
     // The limb is let go where the bone stands, joined to its parent limb at the bone's joint.
     private void Loosen()
     {
+        Vector3 at = bone!.Position;
+        Transform.Position = at;
+        Transform.Rotation = bone.Rotation;
+        _body!.Position = at;
+        _body.Rotation = bone.Rotation;
         if (parent is null || !parent.IsActiveAndEnabled || parent.IsKinematic)
         {
             return;
         }
 
-        Vector3 at = bone!.Position;
-        Vector3 along = Transform.Position - parent.Transform.Position;
-        _joint = PhysicsJoint.BallSocket(parent, _body!, at);
+        Vector3 along = at - parent.Transform.Position;
+        _joint = PhysicsJoint.BallSocket(parent, _body, at);
         if (along.LengthSquared() > 1e-6f)
         {
             _joint.WithConeLimit(along, SwingLimit);

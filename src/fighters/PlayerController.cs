@@ -76,6 +76,8 @@ public sealed class PlayerController : Component
 
     private Animator? _animator;
     private float _protectedFor;
+    private float _blinkClock;
+    private bool _blinkShown;
     private readonly List<MeshRenderer> _blinking = new();
 
     /// <summary>True while the protection after a revive lasts: slaps neither hurt nor push the fighter, and its body blinks.</summary>
@@ -91,6 +93,8 @@ public sealed class PlayerController : Component
         // Only what is on show blinks (and is shown again at the end).
         _blinking.RemoveAll(r => !r.Enabled);
         _protectedFor = seconds;
+        _blinkClock = 0f;
+        _blinkShown = true;
     }
 
     protected override void OnStart()
@@ -250,7 +254,17 @@ public sealed class PlayerController : Component
             return;
         }
 
-        bool shown = _protectedFor % BlinkPeriod < BlinkPeriod * 0.5f;
+        // Half a period shown, half hidden; a frame longer than that (a slow machine) still
+        // flips it, so the blink never stands still.
+        _blinkClock += Engine.Time.Delta;
+        if (_blinkClock < BlinkPeriod * 0.5f)
+        {
+            return;
+        }
+
+        _blinkClock = 0f;
+        _blinkShown = !_blinkShown;
+        bool shown = _blinkShown;
         for (int i = 0; i < _blinking.Count; i++)
         {
             if (!_blinking[i].IsDestroyed)

@@ -18,8 +18,15 @@ namespace Bonkfest.Desktop.Tests;
 /// </code>
 /// (each prints whether level 5 was reached and how often the player fell; if it fell, try another seed).
 /// </remarks>
+[Collection(Name)]
 public class KeysAndPadRunTests
 {
+    /// <summary>
+    /// These runs keep a core busy for several seconds each: they run on their own, after the
+    /// others, so that the window tests, which run in real time, do not share the machine with them.
+    /// </summary>
+    public const string Name = "Long headless runs";
+
     [Theory]
     [InlineData("keyboard-levels-1-4.txt", "keyboard")]
     [InlineData("gamepad-levels-1-4.txt", "gamepad")]
@@ -60,4 +67,9 @@ public class KeysAndPadRunTests
     }
 
     private sealed record Stored(Dictionary<string, int> Ints);
+}
+
+[CollectionDefinition(KeysAndPadRunTests.Name, DisableParallelization = true)]
+public sealed class LongHeadlessRuns
+{
 }

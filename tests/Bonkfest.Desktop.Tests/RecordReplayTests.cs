@@ -3,9 +3,9 @@ namespace Bonkfest.Desktop.Tests;
 /// <summary>--record writes a run as an input script; --input plays it back on the same frame clock.</summary>
 public class RecordReplayTests
 {
-    // Level 7 from the keyboard: Enter on the menu's start button and on the booster panel, a
-    // tap into the fight, a pause, a drag that runs the player off its island, Enter on the
-    // revive offer, then held keys, a slap, the stick and pad A.
+    // Level 7 from the keyboard: Enter on the menu's start button and on the booster panel (buying
+    // its focused card), a tap into the fight, a pause, a drag that runs the player off its island,
+    // Enter on the revive offer, then held keys, a slap, the stick and pad A.
     private const string Play = """
         2.5  key Enter
         4.5  key Enter

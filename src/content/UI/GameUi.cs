@@ -188,7 +188,7 @@ public static class GameUi
     {
         SceneObject canvas = UiKit.Canvas(engine, "BossBattleCanvas", parent, BossOrder);
         UiKit.Text(engine, "Title", canvas.Transform, "BOSS FIGHT!", 72f, UiKit.Top, new Vector2(0f, -120f), new Vector2(520f, 96f)).Color = UiPalette.Lose;
-        Label hint = UiKit.Text(engine, "Hint", canvas.Transform, DuelHintTap, 32f, UiKit.Bottom, new Vector2(0f, 160f), new Vector2(520f, 48f));
+        Label hint = UiKit.Text(engine, "Hint", canvas.Transform, DuelHintTap, 25f, UiKit.Bottom, new Vector2(0f, 160f), new Vector2(520f, 48f));
         DeviceHint byDevice = hint.SceneObject.AddComponent<DeviceHint>();
         byDevice.pointerText = DuelHintTap;
         byDevice.keyboardText = "PRESS SPACE AT THE RIGHT MOMENT";

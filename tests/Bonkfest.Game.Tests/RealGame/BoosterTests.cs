@@ -124,6 +124,23 @@ public sealed class BoosterTests
     }
 
     [Fact]
+    public void A_booster_clock_stands_while_the_match_is_stopped_by_the_duel()
+    {
+        using RealGame g = Game(balance: 500f);
+        Buy(g, "ShieldCard");
+        Assert.True(g.RunUntil(() => GameManager.gameState == GameState.Playing, 2f), "the fight did not start");
+        g.StepSeconds(3.5f);
+        ShieldPowerup shield = Assert.IsType<ShieldPowerup>(Player(g).powerup);
+        int left = shield.timer;
+
+        g.Key(Key.P);
+        Assert.Equal(GameState.Stop, GameManager.gameState);
+        g.StepSeconds(4f);
+        Assert.Equal(GameState.Stop, GameManager.gameState);
+        Assert.Equal(left, shield.timer);
+    }
+
+    [Fact]
     public void The_speed_booster_doubles_the_run_speed_and_puts_back_exactly_1()
     {
         using RealGame g = Game();
