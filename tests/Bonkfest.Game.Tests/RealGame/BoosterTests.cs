@@ -148,6 +148,13 @@ public sealed class BoosterTests
         body.SpeedMultiplier = 1.3f;
 
         Buy(g, "SpeedCard");
+
+        // The opponents stand by, so that the idle player lives through the booster's 15 s (they
+        // turn on a player who holds back).
+        var opponents = new List<SlapAIController>();
+        g.Engine.FindAll(opponents);
+        opponents.ForEach(static ai => ai.Enabled = false);
+
         Assert.Equal(2f, body.SpeedMultiplier);
         Assert.True(Player(g).speedHand1!.ActiveSelf && Player(g).speedHand2!.ActiveSelf);
         Assert.True(g.Logged("speed aç"));
