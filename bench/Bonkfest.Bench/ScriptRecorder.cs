@@ -71,6 +71,17 @@ internal static class ScriptRecorder
             AutoPlayer? pilot = null;
             bool wasAlive = false;
             double doneAt = double.PositiveInfinity;
+
+            // Done once the level after the last one has loaded: a won level is stored at the win,
+            // but the script must also take the player through the end screens to it.
+            engine.Scenes.Loaded += _ =>
+            {
+                if (!done && engine.Settings.GetInt("level") > levels)
+                {
+                    done = true;
+                    doneAt = session.Clock;
+                }
+            };
             while (session.Clock < maxSeconds && session.Clock < doneAt + 2.0)
             {
                 session.BeginFrame(HeadlessHost.FrameSeconds);
@@ -92,11 +103,6 @@ internal static class ScriptRecorder
                 }
 
                 wasAlive = alive;
-                if (!done && engine.Settings.GetInt("level") > levels)
-                {
-                    done = true;
-                    doneAt = session.Clock;
-                }
             }
 
             seconds = session.Clock;
