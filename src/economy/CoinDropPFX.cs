@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Particles;
 using Bonkfest.Platform.Runtime;
 
-
 /// <summary>A diagnostic on a coin particle effect: reports how many particles are alive when they hit the player.</summary>
 public sealed class CoinDropPFX : Component, IParticleCollisionHandler
 {

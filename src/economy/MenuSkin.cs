@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Rendering;
 
-
 namespace Bonkfest;
 
 /// <summary>

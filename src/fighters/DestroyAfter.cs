@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Fighters;
 
 /// <summary>Removes its object a fixed time after it appeared (short-lived effects, also when reused).</summary>

@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Fighters;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Runtime;
 
-
 /// <summary>What spills coins out of a fighter that took a damaging hit (the fighter's coin controller).</summary>
 public interface ICoinSpreader
 {

@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Runtime;
 
-
 namespace Utility;
 
 /// <summary>The opponents' nicknames, gamer handles and food puns, all distinct, and the draw of one at random.</summary>

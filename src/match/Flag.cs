@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Rendering;
 
-
 namespace Bonkfest;
 
 /// <summary>A country's flag pictures: shared, read-only authoring data.</summary>

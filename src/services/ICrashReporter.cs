@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Diagnostics;
 
-
 namespace Bonkfest.Services;
 
 /// <summary>The crash reporter as the game uses it.</summary>

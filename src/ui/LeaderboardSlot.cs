@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.UI;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Video;
 
-
 namespace Bonkfest.UI;
 
 /// <summary>Watches the logo video on its own object and loads the next scene (the game) in the first frame it reports paused.</summary>

@@ -2,7 +2,6 @@ using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Video;
 
-
 namespace Bonkfest.UI;
 
 /// <summary>A click, a touch or any key pauses the logo video, which ends the splash.</summary>

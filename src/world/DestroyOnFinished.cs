@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Audio;
 using Bonkfest.Platform.Runtime;
 
-
 /// <summary>Removes a sound object once its sound has played, at a pitch varied at random between 0.8 and 1.2.</summary>
 public sealed class DestroyOnFinished : Component
 {

@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.World;
 
 /// <summary>Gives the main camera the level's sky colour when the level starts.</summary>

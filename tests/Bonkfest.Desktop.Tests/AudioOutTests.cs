@@ -3,7 +3,6 @@ using Bonkfest.Bench;
 using Bonkfest.Platform.Audio;
 using Bonkfest.Platform.Diagnostics;
 
-
 namespace Bonkfest.Desktop.Tests;
 
 /// <summary>Runs of their own for the sound measurements: they run several processes at once and would slow the window tests' real-time runs beside them.</summary>

@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Desktop.Tests;
 
 /// <summary>Tests that run the game scene inside the test process share its static singletons, so they take turns.</summary>

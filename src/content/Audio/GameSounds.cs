@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Audio;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Content.Audio;
 
 /// <summary>

@@ -4,7 +4,6 @@ using Bonkfest.Platform.Particles;
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Content.Fighters;
 
 /// <summary>The effect of a landed slap: a burst of bright stars and a slap sound object; it removes itself after a second.</summary>

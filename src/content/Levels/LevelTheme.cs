@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Rendering;
 
-
 namespace Bonkfest.Content.Levels;
 
 /// <summary>The colours of one level.</summary>

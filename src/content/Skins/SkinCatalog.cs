@@ -2,7 +2,6 @@ using Bonkfest.Content.Fighters;
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Content.Skins;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Rendering;
 using Bonkfest.Platform.Video;
 
-
 namespace Bonkfest.Content.Splash;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Rendering;
 
-
 namespace Bonkfest.Content.UI;
 
 /// <summary>The boosters' icons, drawn by code with a dark outline: a boxing glove, a shield, a lightning bolt and a ghost.</summary>

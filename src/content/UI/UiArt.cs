@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Rendering;
 
-
 namespace Bonkfest.Content.UI;
 
 /// <summary>Small icons of the screens, drawn by code once: a coin, a play triangle for ad buttons, a gear, a fighter and a pointing hand.</summary>

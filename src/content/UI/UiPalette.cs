@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Rendering;
 
-
 namespace Bonkfest.Content.UI;
 
 /// <summary>The colours of the game's screens: bright faces, darker rims below them, bold outlined text.</summary>

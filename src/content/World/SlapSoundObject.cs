@@ -4,7 +4,6 @@ using Bonkfest.Content.Fighters;
 using Bonkfest.Platform.Audio;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Content.World;
 
 /// <summary>

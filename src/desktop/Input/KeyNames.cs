@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Input;
 
-
 namespace Bonkfest.Desktop.Input;
 
 /// <summary>Key names as written in input scripts: the <see cref="Key"/> names in any case, and digits 0-9.</summary>

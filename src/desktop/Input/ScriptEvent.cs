@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Input;
 
-
 namespace Bonkfest.Desktop.Input;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Rendering;
 
-
 namespace Bonkfest.DevTools.Demo;
 
 /// <summary>Pictures drawn by code for the demo scene.</summary>

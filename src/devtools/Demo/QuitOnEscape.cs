@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.DevTools.Demo;
 
 /// <summary>Ends the game when Escape is pressed.</summary>

@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Game.Tests.Economy;
 
 public sealed class WalletTests

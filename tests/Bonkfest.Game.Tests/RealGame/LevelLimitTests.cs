@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Input;
 
-
 namespace Bonkfest.Game.Tests.RealGame;
 
 public sealed class LevelLimitTests

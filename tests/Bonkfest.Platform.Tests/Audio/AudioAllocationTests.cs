@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Audio;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Platform.Tests.Audio;
 
 [Collection(AllocationCollection.Name)]

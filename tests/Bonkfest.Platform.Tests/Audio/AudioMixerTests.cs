@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Audio;
 
-
 namespace Bonkfest.Platform.Tests.Audio;
 
 public sealed class AudioMixerTests

@@ -2,7 +2,6 @@ using Bonkfest.Platform.Audio;
 using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Platform.Tests.Audio;
 
 public sealed class AudioSourceTests

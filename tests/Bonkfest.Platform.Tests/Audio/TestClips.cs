@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Audio;
 
-
 namespace Bonkfest.Platform.Tests.Audio;
 
 /// <summary>Tiny clips with known samples.</summary>

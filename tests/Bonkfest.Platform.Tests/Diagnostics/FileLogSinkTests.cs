@@ -1,7 +1,6 @@
 using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Runtime;
 
-
 namespace Bonkfest.Platform.Tests.Diagnostics;
 
 public sealed class FileLogSinkTests

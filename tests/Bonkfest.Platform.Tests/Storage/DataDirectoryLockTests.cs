@@ -1,6 +1,5 @@
 using Bonkfest.Platform.Storage;
 
-
 namespace Bonkfest.Platform.Tests.Storage;
 
 public sealed class DataDirectoryLockTests : IDisposable

@@ -2,7 +2,6 @@ using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Storage;
 
-
 namespace Bonkfest.Platform.Tests.Storage;
 
 public sealed class StoredSettingsTests : IDisposable
