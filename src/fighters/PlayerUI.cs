@@ -21,6 +21,11 @@ public sealed class PlayerUI : Component
     /// <summary>Sideways speed of a flung body along each axis that is picked.</summary>
     public const float FlingSide = 30f;
 
+    /// <summary>The layer of a flung opponent's body, which meets no fighter.</summary>
+    public const string FlungLayer = "Flung";
+
+    private const string PlayerLayer = "Player";
+
     /// <summary>Camera distance up to which a tag keeps its authored size; farther away it grows, so it stays readable.</summary>
     public const float ReadableDistance = 14f;
 
@@ -412,6 +417,7 @@ public sealed class PlayerUI : Component
             KnockOut(ccEnemy.SceneObject);
             int a = Engine.Random.Range(1, -1);
             int b = Engine.Random.Range(1, -1);
+            FlyClear(ccEnemy.SceneObject);
             Fling(new Vector3(FlingSide * a, FlingUp, FlingSide * b));
         }
 
@@ -435,6 +441,17 @@ public sealed class PlayerUI : Component
         {
             fallDetector.Enabled = false;
         }
+    }
+
+    // A flung opponent flies clear of the fighters still in: its body taking off beside one would
+    // throw that fighter off the ground, and so out of the match with its bar still full.
+    private void FlyClear(SceneObject fighter)
+    {
+        PhysicsWorld physics = Engine.Service<PhysicsWorld>();
+        int flung = Engine.Layers.Define(FlungLayer);
+        physics.IgnoreLayerCollision(flung, fighter.Layer);
+        physics.IgnoreLayerCollision(flung, Engine.Layers.Define(PlayerLayer));
+        fighter.Layer = flung;
     }
 
     private void Fling(Vector3 velocity)
