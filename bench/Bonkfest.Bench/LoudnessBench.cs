@@ -18,7 +18,7 @@ internal static class LoudnessBench
     public static int Run(string? dll, bool bySettings = false)
     {
         string game = dll ?? Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
-        string script = Path.Combine(AppContext.BaseDirectory, "Scripts", "autoplayed-level1.txt");
+        string script = Path.Combine(AppContext.BaseDirectory, "Scripts", "autoplayed-level1-won.txt");
         string dir = Path.Combine(Path.GetTempPath(), $"bonkfest-loudness-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
         try

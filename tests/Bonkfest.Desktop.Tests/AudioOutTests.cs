@@ -53,6 +53,10 @@ public class AudioOutTests
     // player's fall at 12.8 s, then comes the revive offer, a rewarded ad and the fight again.
     private static readonly string Autoplayed = Path.Combine(AppContext.BaseDirectory, "Scripts", "autoplayed-level1.txt");
 
+    // The autoplayer's level-1 fight on today's game, slapping all the way (the older recording
+    // above loses early, into the revive offer and its ad).
+    private static readonly string AutoplayedWin = Path.Combine(AppContext.BaseDirectory, "Scripts", "autoplayed-level1-won.txt");
+
     private const int Rate = 44100;
 
     // Level 1: an instant win (development key), on through the new-skin screen and the
@@ -119,9 +123,9 @@ public class AudioOutTests
     {
         using var dir = new TempDirectory();
         (float[] Mix, string[] Log)[] runs = AtOnce(
-            () => Play(dir, "mix", 14, Autoplayed),
-            () => Play(dir, "music", 14, Autoplayed, stem: "music"),
-            () => Play(dir, "effects", 14, Autoplayed, stem: "effects"));
+            () => Play(dir, "mix", 24, AutoplayedWin),
+            () => Play(dir, "music", 24, AutoplayedWin, stem: "music"),
+            () => Play(dir, "effects", 24, AutoplayedWin, stem: "effects"));
         (float[] mix, string[] log) = runs[0];
         float[] music = runs[1].Mix;
         float[] effects = runs[2].Mix;
