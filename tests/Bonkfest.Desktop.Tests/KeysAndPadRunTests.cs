@@ -14,7 +14,7 @@ namespace Bonkfest.Desktop.Tests;
 /// game changes the course of a match, so after such a change write them again with
 /// <code>
 /// dotnet run -c Release --project bench/Bonkfest.Bench -- script keys 2 4 tests/Bonkfest.Desktop.Tests/Scripts/keyboard-levels-1-4.txt
-/// dotnet run -c Release --project bench/Bonkfest.Bench -- script pad 4 4 tests/Bonkfest.Desktop.Tests/Scripts/gamepad-levels-1-4.txt
+/// dotnet run -c Release --project bench/Bonkfest.Bench -- script pad 1 4 tests/Bonkfest.Desktop.Tests/Scripts/gamepad-levels-1-4.txt
 /// </code>
 /// (each prints whether level 5 was reached and how often the player fell; if it fell, try another seed).
 /// </remarks>
