@@ -63,9 +63,11 @@ public sealed class FighterFactory : MeleeCharacterFactory
     }
 
     // The burst at the slapping hand: big, bright and quick, so a landed slap is seen at once.
-    protected override ParticleSystem CreateHitEffect(SceneObject root)
+    protected override ParticleSystem CreateHitEffect(SceneObject root) => SlapBurst(base.CreateHitEffect(root));
+
+    /// <summary>Tunes the package's hit effect into the game's slap burst.</summary>
+    internal static ParticleSystem SlapBurst(ParticleSystem p)
     {
-        ParticleSystem p = base.CreateHitEffect(root);
         p.ShapeRadius = 0.12f;
         p.StartSpeed = new FloatRange(3.5f, 7f);
         p.StartLifetime = new FloatRange(0.18f, 0.32f);

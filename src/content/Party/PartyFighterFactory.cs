@@ -1,3 +1,4 @@
+using Bonkfest.Content.Fighters;
 using Bonkfest.Fighters;
 using Bonkfest.Party;
 using Bonkfest.Platform.Melee;
@@ -51,18 +52,7 @@ public sealed class PartyFighterFactory : MeleeCharacterFactory
         return root;
     }
 
-    protected override ParticleSystem CreateHitEffect(SceneObject root)
-    {
-        ParticleSystem p = base.CreateHitEffect(root);
-        p.ShapeRadius = 0.12f;
-        p.StartSpeed = new FloatRange(3.5f, 7f);
-        p.StartLifetime = new FloatRange(0.18f, 0.32f);
-        p.StartSize = new FloatRange(0.16f, 0.3f);
-        p.StartColor = new ColorRange(Color.White, Color.Hex("#FFD23F"));
-        p.GravityModifier = 0.2f;
-        p.MaxParticles = 64;
-        return p;
-    }
+    protected override ParticleSystem CreateHitEffect(SceneObject root) => FighterFactory.SlapBurst(base.CreateHitEffect(root));
 
     protected override AIController AddAIController(SceneObject root)
     {
