@@ -20,7 +20,8 @@ public class BoosterRunTests
         string data = Data(dir, 500f);
         string script = dir.Write("shield.txt", TapToPlayThenShield + "\n4.0 down 270 600\n4.1 up 270 600\n");
 
-        (int code, string output) = GameProcess.Run(window: false, "--headless", "--scene", "1", "--seconds", "22", "--data-dir", data, "--input", script, "--log", dir.File("run.log"));
+        // A seed of a match the idle player lives through: opponents turn on a player who holds back.
+        (int code, string output) = GameProcess.Run(window: false, "--headless", "--seed", "1", "--scene", "1", "--seconds", "22", "--data-dir", data, "--input", script, "--log", dir.File("run.log"));
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         (double Seconds, string Message)[] log = Read(dir.File("run.log"));

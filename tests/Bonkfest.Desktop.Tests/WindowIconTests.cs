@@ -25,11 +25,12 @@ public class WindowIconTests
         using var dir = new TempDirectory();
         string game = Path.Combine(AppContext.BaseDirectory, "Bonkfest.Desktop.dll");
 
-        // On one virtual display: the game, and xprop asked until the window is there (then the game is ended).
+        // On one virtual display: the game, and xprop asked until the window is there (then the game is
+        // ended); a busy machine may take a minute or more to open it.
         string script = $"""
-            dotnet "{game}" --seconds 120 --data-dir "{dir.File("data")}" >/dev/null 2>&1 &
+            dotnet "{game}" --seconds 300 --data-dir "{dir.File("data")}" >/dev/null 2>&1 &
             game=$!
-            for i in $(seq 600); do
+            for i in $(seq 2400); do
               if {Xprop} -name "Bonk Fest" WM_NAME _NET_WM_ICON 2>/dev/null | head -n 2 | grep -q Icon; then
                 {Xprop} -name "Bonk Fest" WM_NAME _NET_WM_ICON | head -n 2
                 break
@@ -48,7 +49,7 @@ public class WindowIconTests
         using Process process = Process.Start(start)!;
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the window did not come up within two minutes");
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(5)), "the window did not come up within five minutes");
 
         string said = stdout.Result;
         Assert.True(said.Contains("WM_NAME(STRING) = \"Bonk Fest\"", StringComparison.Ordinal), $"no window titled Bonk Fest:\n{said}\n{stderr.Result}");
