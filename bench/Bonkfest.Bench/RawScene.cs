@@ -277,21 +277,10 @@ internal sealed unsafe class RawScene : IDisposable
         foreach (Batch b in _batchOrder)
         {
             MeshDraw d = b.First;
-            Rlgl.SetCullFace(d.Shell ? 1 : 0);
-            Raylib.SetShaderValue(_instanced, _instancedLitLocation, d.Lit ? 1f : 0f, ShaderUniformDataType.Float);
-            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
-            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
-            if (d.Shape == PrimitiveShape.Plane)
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-
+            BeginDraw(d, _instanced, _instancedLitLocation, _instancedMaterial);
             Raylib.DrawMeshInstanced(_meshes[(int)d.Shape], _instancedMaterial, b.Models, b.Count);
             BatchedDraws++;
-            if (d.Shape == PrimitiveShape.Plane)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
+            EndDraw(d);
         }
     }
 
@@ -417,22 +406,31 @@ internal sealed unsafe class RawScene : IDisposable
     {
         foreach (MeshDraw d in draws)
         {
-            // Shells show their back faces (the mirror turns the culled side around).
-            Rlgl.SetCullFace(d.Shell ? 1 : 0);
-            float lit = d.Lit ? 1f : 0f;
-            Raylib.SetShaderValue(_shader, _litLocation, lit, ShaderUniformDataType.Float);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
-            if (d.Shape == PrimitiveShape.Plane)
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-
+            BeginDraw(d, _shader, _litLocation, _material);
             Raylib.DrawMesh(_meshes[(int)d.Shape], _material, d.Model);
-            if (d.Shape == PrimitiveShape.Plane)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
+            EndDraw(d);
+        }
+    }
+
+    // The state one mesh and material is drawn with: its culled side, lighting, colour and texture.
+    private static void BeginDraw(in MeshDraw d, Shader shader, int litLocation, RayMaterial material)
+    {
+        // Shells show their back faces (the mirror turns the culled side around); planes show both.
+        Rlgl.SetCullFace(d.Shell ? 1 : 0);
+        Raylib.SetShaderValue(shader, litLocation, d.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
+        if (d.Shape == PrimitiveShape.Plane)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+    }
+
+    private static void EndDraw(in MeshDraw d)
+    {
+        if (d.Shape == PrimitiveShape.Plane)
+        {
+            Rlgl.EnableBackfaceCulling();
         }
     }
 
