@@ -8,7 +8,7 @@ internal static class HeadlessModes
     public const string Usage = """
           headless [short]      warm headless frames of the match and the brawl against plain Jitter steps of the same bodies
           start [sounds]        start-up phases in this process (scenes, game scene load, first frame; sounds first)
-          startproc DLL [window] whole-process start of the desktop build DLL to its first menu frame, headless or in the window
+          startproc EXE [window] whole-process start of a desktop build (executable or DLL) to its first game-scene frame, warm and empty sound cache, headless or in the window (with the splash)
           steady                bytes a frame, garbage collections and peak memory of a 60 s level-1 match
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
           loudness [DLL] [settings] loudness of a scripted level-1 match: whole mix, music and effects stems, menu music, peak, silences

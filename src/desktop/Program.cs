@@ -13,6 +13,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartTrace.ProgramStarted();
         using StopSignals signals = StopSignals.Listen();
         return Run(args, new DroppingWriter(Console.Out), new DroppingWriter(Console.Error), null, signals);
     }

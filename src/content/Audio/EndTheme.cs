@@ -52,26 +52,30 @@ public static class EndTheme
 
     private static readonly string[] Arpeggios = ["C5 A4 F5 A4 C5 A4 G5 A4", "A4 F4 D5 F4 A4 F4 C5 F4", "F4 D4 A#4 D4 F4 D4 A4 D4", "G4 E4 C5 E4 G4 E4 D5 E4"];
 
-    public static AudioClip Render()
-    {
-        var c = new SynthCanvas(4 * (float)Bar, Rate, loop: true, seed: 501);
+    // The held chords are the longest part: a layer for each bar.
+    public static AudioClip Render() =>
+        SynthCanvas.Layered(4 * (float)Bar, Rate, loop: true,
+            (502, BoxPart), (501, c => PadPart(c, 0)), (503, c => PadPart(c, 1)), (504, c => PadPart(c, 2)), (505, c => PadPart(c, 3)), (506, BassPart))
+            .ToClip("endTheme", 0.9f);
 
-        var box = new SynthCanvas(c.Duration, Rate, loop: true, seed: 502);
+    private static void BoxPart(SynthCanvas box)
+    {
         for (int bar = 0; bar < 4; bar++)
         {
             Sequence.Melody(box, Box, Arpeggios[bar], bar * Bar, Beat / 2, velocity: 0.7f);
         }
 
         box.Echo(0.5f, 0.35f, 0.35f);
-        c.Add(box);
+    }
 
+    private static void PadPart(SynthCanvas c, int bar) =>
+        Sequence.Melody(c, Pad, $"{Chords[bar]} - - -", bar * Bar, Beat, gate: 0.95f);
+
+    private static void BassPart(SynthCanvas c)
+    {
         for (int bar = 0; bar < 4; bar++)
         {
-            double t = bar * Bar;
-            Sequence.Melody(c, Pad, $"{Chords[bar]} - - -", t, Beat, gate: 0.95f);
-            Sequence.Melody(c, Bass, $"{Roots[bar]} - . {Roots[bar]}", t, Beat, gate: 0.9f);
+            Sequence.Melody(c, Bass, $"{Roots[bar]} - . {Roots[bar]}", bar * Bar, Beat, gate: 0.9f);
         }
-
-        return c.ToClip("endTheme", 0.9f);
     }
 }

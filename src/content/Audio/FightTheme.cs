@@ -64,28 +64,44 @@ public static class FightTheme
         "G5 . . C6 . . E6 . D6 . . . C6 . . . " +
         "B5 . . D6 . . G5 . . . . . . . . . ";
 
-    public static AudioClip Render()
-    {
-        var c = new SynthCanvas(8 * (float)Bar, Rate, loop: true, seed: 401);
+    // The held chords are the longest part: two bars a layer.
+    public static AudioClip Render() =>
+        SynthCanvas.Layered(8 * (float)Bar, Rate, loop: true,
+            (402, BellPart), (401, BassPart), (403, c => PadPart(c, 0)), (405, c => PadPart(c, 2)), (406, c => PadPart(c, 4)), (407, c => PadPart(c, 6)), (404, DrumPart))
+            .ToClip("ambient", 0.9f);
 
-        var bells = new SynthCanvas(c.Duration, Rate, loop: true, seed: 402);
+    private static void BellPart(SynthCanvas bells)
+    {
         Sequence.Melody(bells, Bell, Bells, 0, Sixteenth);
         bells.Echo(0.375f, 0.4f, 0.45f);
-        c.Add(bells);
+    }
 
+    private static void BassPart(SynthCanvas c)
+    {
+        for (int bar = 0; bar < 8; bar++)
+        {
+            string r = Roots[bar];
+            Sequence.Melody(c, Bass, $"{r}2 {r}2 {r}3 {r}2 {r}2 {r}3 {r}2 {r}2 {r}2 {r}2 {r}3 {r}2 {r}2 {r}3 {r}2 {r}3", bar * Bar, Sixteenth, gate: 0.7f);
+        }
+    }
+
+    private static void PadPart(SynthCanvas c, int firstBar)
+    {
+        for (int bar = firstBar; bar < firstBar + 2; bar++)
+        {
+            Sequence.Melody(c, Pad, $"{Pads[bar]} - - - - - - - - - - - - - - -", bar * Bar, Sixteenth, gate: 0.85f);
+        }
+    }
+
+    private static void DrumPart(SynthCanvas c)
+    {
         for (int bar = 0; bar < 8; bar++)
         {
             double t = bar * Bar;
-            string r = Roots[bar];
-            Sequence.Melody(c, Bass, $"{r}2 {r}2 {r}3 {r}2 {r}2 {r}3 {r}2 {r}2 {r}2 {r}2 {r}3 {r}2 {r}2 {r}3 {r}2 {r}3", t, Sixteenth, gate: 0.7f);
-            Sequence.Melody(c, Pad, $"{Pads[bar]} - - - - - - - - - - - - - - -", t, Sixteenth, gate: 0.85f);
-
             Sequence.Rhythm("X...X...X...X...", t, Sixteenth, (time, v) => Drum.Kick(c, time, v * 0.8f));
             Sequence.Rhythm(bar % 4 == 3 ? "....x.......x.xx" : "....x.......x...", t, Sixteenth, (time, v) => Drum.Clap(c, time, v * 0.6f), soft: 0.8f);
             Sequence.Rhythm("..x...x...x...x.", t, Sixteenth, (time, v) => Drum.Hat(c, time, v * 0.6f, open: true), soft: 0.8f);
             Sequence.Rhythm("x.x.x.x.x.x.x.x.", t, Sixteenth, (time, v) => Drum.Hat(c, time, v * 0.5f), soft: 0.6f);
         }
-
-        return c.ToClip("ambient", 0.9f);
     }
 }

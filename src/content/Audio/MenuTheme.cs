@@ -67,27 +67,41 @@ public static class MenuTheme
         "C6 - A5 - F5 - A5 C6 " +
         "D6 - - - B5 - G5 - ";
 
-    public static AudioClip Render()
-    {
-        var c = new SynthCanvas(8 * (float)Bar, Rate, loop: true, seed: 301);
+    public static AudioClip Render() =>
+        SynthCanvas.Layered(8 * (float)Bar, Rate, loop: true, (302, LeadPart), (301, BassPart), (303, StabPart), (304, DrumPart))
+            .ToClip("mainThemeGame", 0.9f);
 
-        var lead = new SynthCanvas(c.Duration, Rate, loop: true, seed: 302);
+    private static void LeadPart(SynthCanvas lead)
+    {
         Sequence.Melody(lead, Lead, Melody, 0, Eighth, gate: 0.8f);
         lead.Echo(0.375f, 0.3f, 0.3f);
-        c.Add(lead);
+    }
 
+    private static void BassPart(SynthCanvas c)
+    {
+        for (int bar = 0; bar < 8; bar++)
+        {
+            string r = Roots[bar];
+            Sequence.Melody(c, Bass, $"{r}2 . {r}3 {r}2 . {r}2 {r}3 . {r}2 . {r}3 {r}2 . {r}2 {r}3 {r}3", bar * Bar, Sixteenth, gate: 0.8f);
+        }
+    }
+
+    private static void StabPart(SynthCanvas c)
+    {
+        for (int bar = 0; bar < 8; bar++)
+        {
+            Sequence.Melody(c, Stab, $". {Chords[bar]} . {Chords[bar]} . {Chords[bar]} . {Chords[bar]}", bar * Bar, Eighth, gate: 0.5f);
+        }
+    }
+
+    private static void DrumPart(SynthCanvas c)
+    {
         for (int bar = 0; bar < 8; bar++)
         {
             double t = bar * Bar;
-            string r = Roots[bar];
-            Sequence.Melody(c, Bass, $"{r}2 . {r}3 {r}2 . {r}2 {r}3 . {r}2 . {r}3 {r}2 . {r}2 {r}3 {r}3", t, Sixteenth, gate: 0.8f);
-            Sequence.Melody(c, Stab, $". {Chords[bar]} . {Chords[bar]} . {Chords[bar]} . {Chords[bar]}", t, Eighth, gate: 0.5f);
-
             Sequence.Rhythm("X... x... X... x...", t, Sixteenth, (time, v) => Drum.Kick(c, time, v * 0.9f));
             Sequence.Rhythm(bar == 7 ? "....X...X.x.XxXX" : "....X.......X...", t, Sixteenth, (time, v) => Drum.Clap(c, time, v * 0.7f), soft: 0.5f);
             Sequence.Rhythm("x.X.x.X.x.X.x.Xx", t, Sixteenth, (time, v) => Drum.Hat(c, time, v * 0.8f), soft: 0.45f);
         }
-
-        return c.ToClip("mainThemeGame", 0.9f);
     }
 }

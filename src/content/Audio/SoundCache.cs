@@ -91,7 +91,7 @@ internal static class SoundCache
         try
         {
             files.CreateDirectoryInside(root ?? directory, directory);
-            using var bytes = new MemoryStream();
+            using var bytes = new MemoryStream(64 + (2 * clip.Name.Length) + (clip.Samples.Length * sizeof(float)));
             using (var writer = new BinaryWriter(bytes, Encoding.UTF8, leaveOpen: true))
             {
                 writer.Write(Tag);
@@ -103,7 +103,8 @@ internal static class SoundCache
                 writer.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
             }
 
-            files.WriteWhole(PathOf(directory, key), bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+            // Not synced: a clip file that did not reach the disk fails the checks above and is rendered again.
+            files.WriteWhole(PathOf(directory, key), bytes.GetBuffer().AsSpan(0, (int)bytes.Length), durable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

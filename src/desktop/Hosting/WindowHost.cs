@@ -94,8 +94,9 @@ internal sealed class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on software OpenGL it halves the frame rate, and the chunky low-poly
-        // look reads well without it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // look reads well without it. The window opens hidden and shows once the first scene and
+        // the renderer are ready, so the player never looks at an empty window.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         (int width, int height) = StartSize();
         InstallAudioBackend(_session.Engine);
         (_, _, int viewWidth, int viewHeight) = Letterbox.Fit(width, height);
@@ -134,6 +135,8 @@ internal sealed class WindowHost
 
             _session.Log.Info(_renderer!.Font.Path is null ? "UI font: built-in." : $"UI font: {_renderer.Font.Path}.");
             RestoreWindow();
+            StartTrace.ShowingWindow();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Loop();
             if (_session.StopReason is string why)
             {
@@ -179,6 +182,7 @@ internal sealed class WindowHost
             float delta = (float)_session.BeginFrame(Raylib.GetFrameTime());
             WindowKeys(engine.Input);
             engine.Frame(delta, _draw);
+            StartTrace.FramePresented(Console.Error);
             RememberSize();
             if (_session.IsOver)
             {

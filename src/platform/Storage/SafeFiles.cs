@@ -124,9 +124,11 @@ public sealed class SafeFiles
     /// Writes <paramref name="bytes"/> to a new temporary file beside <paramref name="path"/>, syncs
     /// it and renames it to <paramref name="path"/>: readers see the old file or the whole new one,
     /// never a part. With <paramref name="replace"/> false a file already at the path makes it fail.
-    /// Nothing is left behind when it fails.
+    /// Nothing is left behind when it fails. A cache that checks what it reads back and can build
+    /// it again passes <paramref name="durable"/> false to skip the wait for the disk; after a power
+    /// cut its file may then be missing or empty, never a mix of old and new.
     /// </summary>
-    public void WriteWhole(string path, ReadOnlySpan<byte> bytes, bool replace = true)
+    public void WriteWhole(string path, ReadOnlySpan<byte> bytes, bool replace = true, bool durable = true)
     {
         string temp = TemporaryNameFor(path);
         bool created = false;
@@ -136,7 +138,10 @@ public sealed class SafeFiles
             {
                 created = true;
                 Files.Write(stream, bytes);
-                Files.Sync(stream);
+                if (durable)
+                {
+                    Files.Sync(stream);
+                }
             }
 
             if (replace)

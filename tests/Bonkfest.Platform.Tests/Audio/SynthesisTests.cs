@@ -184,6 +184,32 @@ public sealed class SynthesisTests
     }
 
     [Fact]
+    public void A_layered_canvas_is_its_layers_added_in_order_whichever_finishes_first()
+    {
+        var noisy = new Instrument { Wave = Waveform.Saw, Noise = 0.3f, Filter = FilterMode.LowPass, Amp = new Envelope(0.01f, 0.1f, 0.5f, 0.2f) };
+        (uint, Action<SynthCanvas>)[] layers =
+        [
+            (7, c => Sequence.Melody(c, noisy, "C4 E4 G4 C5", 0, 0.2)),
+            (8, c => Sequence.Melody(c, noisy, "C3+G3 - - -", 0.1, 0.2)),
+            (9, c => Drum.Hat(c, 0.7, 1f)),
+        ];
+        var expected = new SynthCanvas(1f, 8000, loop: true, seed: 7);
+        layers[0].Item2(expected);
+        foreach ((uint seed, Action<SynthCanvas> draw) in layers[1..])
+        {
+            var layer = new SynthCanvas(1f, 8000, loop: true, seed: seed);
+            draw(layer);
+            expected.Add(layer);
+        }
+
+        for (int run = 0; run < 5; run++)
+        {
+            SynthCanvas layered = SynthCanvas.Layered(1f, 8000, loop: true, layers);
+            Assert.Equal(expected.Samples, layered.Samples);
+        }
+    }
+
+    [Fact]
     public void A_clip_from_a_canvas_is_normalized_below_clipping_and_keeps_its_length()
     {
         var c = new SynthCanvas(0.5f, 22050);

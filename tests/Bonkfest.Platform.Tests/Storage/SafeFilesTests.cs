@@ -172,6 +172,23 @@ public sealed class SafeFilesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_whole_write_waits_for_the_disk_unless_it_is_a_cache(bool durable, int syncs)
+    {
+        var faulty = new FaultyFiles();
+        var files = new SafeFiles(faulty);
+        string path = _odd.In("sound.clip");
+        File.WriteAllText(path, "old");
+
+        files.WriteWhole(path, "new"u8, durable: durable);
+
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal(syncs, faulty.CountOf(nameof(IStorageFiles.Sync)));
+        Assert.Equal(["sound.clip"], Directory.GetFileSystemEntries(_odd.Inside).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void Only_regular_files_are_found_and_deleted()
     {

@@ -22,6 +22,37 @@ public sealed class SynthCanvas
         _noiseSeed = seed == 0 ? 1u : seed;
     }
 
+    /// <summary>
+    /// A canvas of <paramref name="seconds"/> that is the sum of <paramref name="layers"/>: each is
+    /// drawn on a canvas of its own (with its own noise seed), all at once on the thread pool, and
+    /// they are added up in the order given, so the result is the same on every run. A piece of
+    /// music split into its parts (a lead, the bass, the drums) renders in the time of its longest part.
+    /// </summary>
+    public static SynthCanvas Layered(float seconds, int sampleRate, bool loop, params (uint Seed, Action<SynthCanvas> Draw)[] layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        if (layers.Length == 0)
+        {
+            return new SynthCanvas(seconds, sampleRate, loop);
+        }
+
+        var canvases = new SynthCanvas[layers.Length];
+        Parallel.For(0, layers.Length, i =>
+        {
+            var layer = new SynthCanvas(seconds, sampleRate, loop, layers[i].Seed);
+            layers[i].Draw(layer);
+            canvases[i] = layer;
+        });
+
+        SynthCanvas sum = canvases[0];
+        for (int i = 1; i < canvases.Length; i++)
+        {
+            sum.Add(canvases[i]);
+        }
+
+        return sum;
+    }
+
     public int SampleRate { get; }
 
     public float[] Samples { get; }
@@ -190,22 +221,36 @@ public sealed class SynthCanvas
         }
 
         feedback = Math.Clamp(feedback, 0f, 0.95f);
-        float[] dry = (float[])Samples.Clone();
-        float[] y = (float[])Samples.Clone();
-        int passes = IsLoop ? 2 * n : n;
-        for (int i = d; i < passes; i++)
+        float[] dry = Samples;
+        float[] y = (float[])dry.Clone();
+        Feed(y, dry, d, n, feedback);
+        if (IsLoop)
         {
-            int k = i % n;
-            y[k] = dry[k] + (feedback * y[(i - d) % n]);
+            // The second pass carries the tail's repeats round to the start, and on from there.
+            for (int k = 0; k < d; k++)
+            {
+                y[k] = dry[k] + (feedback * y[k + n - d]);
+            }
+
+            Feed(y, dry, d, n, feedback);
         }
 
         for (int i = 0; i < n; i++)
         {
-            Samples[i] = dry[i] + (wet * (y[i] - dry[i]));
+            dry[i] += wet * (y[i] - dry[i]);
         }
     }
 
-    /// <summary>Adds another canvas of the same rate, scaled by <paramref name="gain"/>, starting at sample 0.</summary>
+    // y[k] = dry[k] + feedback * y[k - d] for k from d to n: in order, as each repeat feeds the next.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Feed(float[] y, float[] dry, int d, int n, float feedback)
+    {
+        for (int k = d; k < n; k++)
+        {
+            y[k] = dry[k] + (feedback * y[k - d]);
+        }
+    }
+
     public void Add(SynthCanvas other, float gain = 1f)
     {
         int n = Math.Min(Samples.Length, other.Samples.Length);
