@@ -20,8 +20,14 @@ internal static class HeadlessSteady
     private const int MatchFrames = 3600;
     private const int ListedFrames = 24;
 
-    public static void Run()
+    public static void Run(bool samples = false)
     {
+        using AllocationTicks? ticks = samples ? new AllocationTicks() : null;
+        if (ticks is not null)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main thread: OS thread {AllocationTicks.CurrentOsThread()}"));
+        }
+
         using var engine = new Engine(new EngineOptions { Seed = 7 });
         GameScenes.Register(engine);
         engine.LoadSceneNow(GameScenes.GameIndex);
@@ -39,15 +45,31 @@ internal static class HeadlessSteady
             if (f == WarmupFrames)
             {
                 gcAfterWarmup = Collections();
+                if (ticks is not null)
+                {
+                    ticks.Listening = true;
+                }
             }
 
             long livesBefore = engine.RecycledLives;
+            long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+            long workBefore = ThreadPool.CompletedWorkItemCount;
             long mainBefore = GC.GetAllocatedBytesForCurrentThread();
             long before = GC.GetTotalAllocatedBytes(precise: true);
             engine.Frame(FrameSeconds);
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
             long main = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
-            frames[f] = new FrameBytes(bytes, main, (int)(engine.RecycledLives - livesBefore), GameManager.gameState);
+            if (ticks is not null && f >= WarmupFrames)
+            {
+                // The listener hears the samples on its own thread a little later: they are
+                // printed with the frame in which they arrived.
+                foreach (string sample in ticks.Take())
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  sample by frame {f}: {sample}"));
+                }
+            }
+
+            frames[f] = new FrameBytes(bytes, main, (int)(engine.RecycledLives - livesBefore), GameManager.gameState, (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore), ThreadPool.CompletedWorkItemCount - workBefore, ThreadPool.ThreadCount);
         }
 
         int[] gcAtEnd = Collections();
@@ -63,11 +85,20 @@ internal static class HeadlessSteady
         long lifeBytes = 0;
         int lifeFrames = 0;
         long lives = 0;
+        long endBytes = 0;
+        var endFrames = new List<int>();
         var allocating = new List<int>();
         for (int f = WarmupFrames; f < frames.Length; f++)
         {
             FrameBytes b = frames[f];
-            if (b.Lives > 0)
+            if (b.State == GameState.Stop && frames[f - 1].State != GameState.Stop)
+            {
+                // The end of the fight: the win or lose screens open (a change of state, counted apart).
+                endBytes += b.Bytes;
+                endFrames.Add(f);
+                lives += b.Lives;
+            }
+            else if (b.Lives > 0)
             {
                 lifeBytes += b.Bytes;
                 lifeFrames++;
@@ -85,12 +116,14 @@ internal static class HeadlessSteady
             }
         }
 
-        int dirtyPlain = allocating.Count(f => frames[f].Lives == 0);
-        int measured = plainFrames + lifeFrames;
+        int dirtyPlain = allocating.Count(f => frames[f].Lives == 0 && !endFrames.Contains(f));
+        int measured = plainFrames + lifeFrames + endFrames.Count;
+        long lifeFrameLives = lives - endFrames.Sum(f => frames[f].Lives);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Steady state of a 60 s level-1 match (whole process, after {WarmupFrames} frames of warm-up; goal 0 bytes in frames without a new life, under 500 bytes a new life, no GC):"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  all frames                 {(double)(plainBytes + lifeBytes) / measured,8:F1} bytes/frame over {measured} frames"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  all frames                 {(double)(plainBytes + lifeBytes + endBytes) / measured,8:F1} bytes/frame over {measured} frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames without a new life  {plainBytes,8} bytes over {plainFrames} frames ({(double)plainBytes / Math.Max(1, plainFrames):F1} bytes/frame; {dirtyPlain} allocated anything)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  recycled lives            {lives,5} lives in {lifeFrames} frames, {lifeBytes} bytes, {(double)lifeBytes / Math.Max(1, lives):F0} bytes a life; {spareLifeObjects} objects made ahead for further lives are left"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames with a new life     {lifeBytes,8} bytes over {lifeFrames} frames, {lifeFrameLives} lives ({(double)lifeBytes / Math.Max(1, lifeFrameLives):F0} bytes a life); {lives} recycled lives in all, {spareLifeObjects} objects made ahead for further lives are left"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  end of the fight           {endBytes,8} bytes in {endFrames.Count} frame{(endFrames.Count == 1 ? string.Empty : "s")} (the win or lose screens opening{(endFrames.Count > 0 ? $": frame {string.Join(", ", endFrames)}" : string.Empty)})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames that allocated      {allocating.Count} after the warm-up{(allocating.Count > ListedFrames ? $", the {ListedFrames} largest" : string.Empty)}:"));
         foreach (int f in allocating.OrderByDescending(f => frames[f].Bytes).Take(ListedFrames).Order())
         {
@@ -131,10 +164,10 @@ internal static class HeadlessSteady
     }
 
     /// <summary>What one frame allocated: the whole process, the main thread, recycled lives begun, and the match's state after it.</summary>
-    private readonly record struct FrameBytes(long Bytes, long MainThread, int Lives, GameState State)
+    private readonly record struct FrameBytes(long Bytes, long MainThread, int Lives, GameState State, int Compiled, long PoolItems, int PoolThreads)
     {
         public string Describe() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{Bytes,7} bytes ({MainThread} on the main thread){(Lives > 0 ? $", {Lives} new lives" : string.Empty)}, state {State}");
+            $"{Bytes,7} bytes ({MainThread} on the main thread){(Lives > 0 ? $", {Lives} new lives" : string.Empty)}, state {State}; {Compiled} methods compiled, {PoolItems} thread-pool items done, {PoolThreads} pool threads");
     }
 }
