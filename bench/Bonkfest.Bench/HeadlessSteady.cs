@@ -2,6 +2,7 @@ using System.Globalization;
 using Bonkfest.Content;
 using Bonkfest.Content.Scenes;
 using Bonkfest.DevTools.Autoplay;
+using Bonkfest.Platform.Physics;
 using Bonkfest.Platform.Runtime;
 using Managers;
 
@@ -34,6 +35,7 @@ internal static class HeadlessSteady
         new SceneObject(engine, "AutoPlayer").AddComponent<AutoPlayer>();
         int[] gcAtStart = Collections();
         var frames = new FrameBytes[MatchFrames];
+        PhysicsWorld physics = engine.Service<PhysicsWorld>();
         int[] gcAfterWarmup = gcAtStart;
         for (int f = 0; f < MatchFrames; f++)
         {
@@ -52,6 +54,7 @@ internal static class HeadlessSteady
             }
 
             long livesBefore = engine.RecycledLives;
+            long libraryBefore = physics.LibraryStepBytes;
             long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
             long workBefore = ThreadPool.CompletedWorkItemCount;
             long mainBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -69,7 +72,7 @@ internal static class HeadlessSteady
                 }
             }
 
-            frames[f] = new FrameBytes(bytes, main, (int)(engine.RecycledLives - livesBefore), GameManager.gameState, (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore), ThreadPool.CompletedWorkItemCount - workBefore, ThreadPool.ThreadCount);
+            frames[f] = new FrameBytes(bytes, main, (int)(engine.RecycledLives - livesBefore), GameManager.gameState, (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore), ThreadPool.CompletedWorkItemCount - workBefore, ThreadPool.ThreadCount, physics.LibraryStepBytes - libraryBefore);
         }
 
         int[] gcAtEnd = Collections();
@@ -164,10 +167,10 @@ internal static class HeadlessSteady
     }
 
     /// <summary>What one frame allocated: the whole process, the main thread, recycled lives begun, and the match's state after it.</summary>
-    private readonly record struct FrameBytes(long Bytes, long MainThread, int Lives, GameState State, int Compiled, long PoolItems, int PoolThreads)
+    private readonly record struct FrameBytes(long Bytes, long MainThread, int Lives, GameState State, int Compiled, long PoolItems, int PoolThreads, long PhysicsLibrary)
     {
         public string Describe() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{Bytes,7} bytes ({MainThread} on the main thread){(Lives > 0 ? $", {Lives} new lives" : string.Empty)}, state {State}; {Compiled} methods compiled, {PoolItems} thread-pool items done, {PoolThreads} pool threads");
+            $"{Bytes,7} bytes ({MainThread} on the main thread, {PhysicsLibrary} of them in the physics library's step){(Lives > 0 ? $", {Lives} new lives" : string.Empty)}, state {State}; {Compiled} methods compiled, {PoolItems} thread-pool items done, {PoolThreads} pool threads");
     }
 }
