@@ -9,7 +9,7 @@ internal static class HeadlessModes
           headless [short]      warm headless frames of the match and the brawl against plain Jitter steps of the same bodies
           start [sounds]        start-up phases in this process (scenes, game scene load, first frame; sounds first)
           startproc EXE [window] whole-process start of a desktop build (executable or DLL) to its first game-scene frame, warm and empty sound cache, headless or in the window (with the splash)
-          steady                bytes a frame, garbage collections and peak memory of a 60 s level-1 match
+          steady [samples]      bytes a frame (every frame that allocated), garbage collections and peak memory of a 60 s level-1 match; with the runtime's allocation samples
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
           loudness [DLL] [settings] loudness of a scripted level-1 match: whole mix, music and effects stems, menu music, peak, silences
           loop SECONDS          play autoplayed level-1 matches for a while (to sample with a profiler)
@@ -43,7 +43,7 @@ internal static class HeadlessModes
             case "noop":
                 return true;
             case "steady":
-                HeadlessSteady.Run();
+                HeadlessSteady.Run(samples: args.Contains("samples"));
                 return true;
             case "loudness":
                 _ = LoudnessBench.Run(args.Length > 1 && args[1] != "settings" ? args[1] : null, bySettings: args.Contains("settings"));

@@ -82,6 +82,17 @@ public sealed class AudioManager : Component
     // Seconds left of the end loop's rise to its level; 0 when it is not rising.
     private float riseLeft;
 
+    // The theme's fade to silence before a switch: seconds left (0 when none runs), the volume it
+    // started from, and what follows it. The manager fades itself, so a switch allocates nothing.
+    private float fadeLeft;
+    private float fadeFrom;
+    private FadeEnd fadeEnd;
+    private AudioClip? fadeNext;
+    private float fadeRestore;
+
+    // The theme log line of each clip that has been logged, built once per clip.
+    private readonly Dictionary<AudioClip, string> themeLines = new(ReferenceEqualityComparer.Instance);
+
     // The theme that belongs to the current screen, whether or not it is heard; the calm loop after a match ends.
     private AudioClip? currentTheme;
     private double lastCoinAt = double.NegativeInfinity;
@@ -118,8 +129,21 @@ public sealed class AudioManager : Component
         }
     }
 
+    protected override void OnStart()
+    {
+        // The lines of the themes a match switches to are made now rather than at the switch.
+        ThemeLine(mainThemeGame);
+        ThemeLine(ambient);
+        ThemeLine(endTheme);
+    }
+
     protected override void OnUpdate()
     {
+        if (fadeLeft > 0f)
+        {
+            Fade(Engine.Time.Delta);
+        }
+
         if (riseLeft <= 0f)
         {
             return;
@@ -159,7 +183,7 @@ public sealed class AudioManager : Component
             return;
         }
 
-        Engine.Log.Info("aduidw" + clip?.Name);
+        Engine.Log.Info(ThemeLine(clip));
         Theme.Clip = clip;
         Theme.Play();
     }
@@ -171,12 +195,7 @@ public sealed class AudioManager : Component
     {
         currentTheme = clip;
         riseLeft = 0f;
-        Theme.TweenVolume(0f, FadeSeconds).OnComplete(() =>
-        {
-            StopTheme();
-            PlayTheme(clip);
-            Theme.Volume = musicState ? ThemeVolume : 0f;
-        });
+        StartFade(FadeEnd.NextTheme, clip);
     }
 
     /// <summary>Fades the music out at the end of a match, then plays the win or the lose jingle, under
@@ -184,24 +203,74 @@ public sealed class AudioManager : Component
     public void FadeOutTheme(bool isWin)
     {
         riseLeft = 0f;
-        float before = Theme.Volume;
         currentTheme = endTheme;
-        Theme.TweenVolume(0f, FadeSeconds).OnComplete(() =>
+        StartFade(isWin ? FadeEnd.WinJingle : FadeEnd.LoseJingle, null);
+    }
+
+    // Starts the theme's fade to silence; a fade already running is taken over from where it is.
+    private void StartFade(FadeEnd end, AudioClip? next)
+    {
+        if (fadeLeft <= 0f)
         {
-            Engine.Log.Info(isWin ? "The music gives way to the win jingle." : "The music gives way to the lose jingle.");
-            PlayOneShot(isWin ? win : lose);
-            StopTheme();
-            Theme.Volume = before;
-            if (endTheme is not null && ReferenceEquals(currentTheme, endTheme))
+            fadeRestore = Theme.Volume;
+        }
+
+        fadeFrom = Theme.Volume;
+        fadeLeft = FadeSeconds;
+        fadeEnd = end;
+        fadeNext = next;
+    }
+
+    // The fade eases out: quick at first, gentle into silence.
+    private void Fade(float dt)
+    {
+        fadeLeft = MathF.Max(0f, fadeLeft - dt);
+        float left = fadeLeft / FadeSeconds;
+        Theme.Volume = fadeFrom * left * left;
+        if (fadeLeft > 0f)
+        {
+            return;
+        }
+
+        AudioClip? next = fadeNext;
+        fadeNext = null;
+        StopTheme();
+        if (fadeEnd == FadeEnd.NextTheme)
+        {
+            PlayTheme(next);
+            Theme.Volume = musicState ? ThemeVolume : 0f;
+            return;
+        }
+
+        bool isWin = fadeEnd == FadeEnd.WinJingle;
+        Engine.Log.Info(isWin ? "The music gives way to the win jingle." : "The music gives way to the lose jingle.");
+        PlayOneShot(isWin ? win : lose);
+        Theme.Volume = fadeRestore;
+        if (endTheme is not null && ReferenceEquals(currentTheme, endTheme))
+        {
+            PlayTheme(endTheme);
+            if (musicState)
             {
-                PlayTheme(endTheme);
-                if (musicState)
-                {
-                    Theme.Volume = ThemeVolume * EndThemeDuck;
-                    riseLeft = EndThemeRiseSeconds;
-                }
+                Theme.Volume = ThemeVolume * EndThemeDuck;
+                riseLeft = EndThemeRiseSeconds;
             }
-        });
+        }
+    }
+
+    private string ThemeLine(AudioClip? clip)
+    {
+        if (clip is null)
+        {
+            return "aduidw";
+        }
+
+        if (!themeLines.TryGetValue(clip, out string? line))
+        {
+            line = "aduidw" + clip.Name;
+            themeLines[clip] = line;
+        }
+
+        return line;
     }
 
     public void PlayWin() => PlayOneShot(win);
@@ -339,5 +408,13 @@ public sealed class AudioManager : Component
     private static void SetPlayerSounds(bool state)
     {
         _ = state;
+    }
+
+    // What follows the theme's fade to silence.
+    private enum FadeEnd
+    {
+        NextTheme,
+        WinJingle,
+        LoseJingle,
     }
 }

@@ -55,6 +55,16 @@ public sealed class SkinReward : Component
     private int _unlockPending = -1;
     private Action? _reveal;
 
+    // What the pending unlock calls once its fill has ended, and the fill's completion itself.
+    private Action? _unlockDone;
+    private Action? _finishPendingUnlock;
+
+    // The unlock's log line of every skin, made when the scene starts.
+    private string[] _unlockLines = [];
+
+    // "0%" to "100%", made once, so a fill's text allocates nothing.
+    private static string[]? s_percents;
+
     protected override void OnStart()
     {
         nextCharToUnlock = Engine.Settings.GetInt(NextCharKey, 0);
@@ -79,6 +89,11 @@ public sealed class SkinReward : Component
 
         SetAvailabilityOfKarts();
         SkipUnlocked();
+        _unlockLines = new string[allSkinCards.Length];
+        for (int i = 0; i < _unlockLines.Length; i++)
+        {
+            _unlockLines[i] = "skin unlocked for player" + i.ToString(CultureInfo.InvariantCulture);
+        }
 
         // The new-skin screen opens on the progress reached so far, and fills from there.
         float shown = Math.Min(progress, 1f);
@@ -281,7 +296,18 @@ public sealed class SkinReward : Component
         Tween fill = newCharacterImage.TweenFillAmount(targetAmount, FillSeconds);
         if (unlocks)
         {
-            fill.OnComplete(() => FinishUnlock(skinLevel, onComplete));
+            _unlockDone = onComplete;
+            fill.OnComplete(_finishPendingUnlock ??= FinishPendingUnlock);
+        }
+    }
+
+    private void FinishPendingUnlock()
+    {
+        if (_unlockPending >= 0)
+        {
+            Action? done = _unlockDone;
+            _unlockDone = null;
+            FinishUnlock(_unlockPending, done);
         }
     }
 
@@ -318,7 +344,7 @@ public sealed class SkinReward : Component
         charUnlocked = skinNumber;
         Engine.Settings.SetInt(NextCharKey, nextCharToUnlock);
         Engine.Settings.SetInt(ProgressKey, 0);
-        Engine.Log.Info("skin unlocked for player" + skinNumber.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Info(skinNumber < _unlockLines.Length ? _unlockLines[skinNumber] : "skin unlocked for player" + skinNumber.ToString(CultureInfo.InvariantCulture));
     }
 
     // The new-skin screen turns from the filling bar to the unlocked skin.
@@ -387,7 +413,27 @@ public sealed class SkinReward : Component
         }
     }
 
-    private static string Percent(float amount) => ((int)(amount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    private static string Percent(float amount)
+    {
+        int percent = (int)(amount * 100f);
+        if ((uint)percent > 100u)
+        {
+            return percent.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+
+        if (s_percents is null)
+        {
+            var texts = new string[101];
+            for (int i = 0; i < texts.Length; i++)
+            {
+                texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+            }
+
+            s_percents = texts;
+        }
+
+        return s_percents[percent];
+    }
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

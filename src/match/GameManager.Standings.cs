@@ -68,7 +68,7 @@ public sealed partial class GameManager
         if (player is not null)
         {
             player.directionArrow?.SetActive(false);
-            StartRoutine(DeathBehaviour());
+            _loseScreensAt = Engine.Time.Time + LoseScreensDelay;
         }
         else if (aliveCount == 1 && _myPlayerStats is not null && _myPlayerStats.isAlive)
         {
@@ -79,10 +79,18 @@ public sealed partial class GameManager
         UpdateMyKills();
     }
 
-    /// <summary>One second after the player's elimination: the lose screens open and the fight stops.</summary>
-    public IEnumerator DeathBehaviour()
+    /// <summary>
+    /// One second (of game time) after the player's elimination: the lose screens open and the
+    /// fight stops. A countdown of the manager's own, so an elimination allocates nothing.
+    /// </summary>
+    private void OpenLoseScreensWhenDue()
     {
-        yield return OneSecond;
+        if (_loseScreensAt is not double due || Engine.Time.Time < due)
+        {
+            return;
+        }
+
+        _loseScreensAt = null;
         OnLose?.Invoke();
         gameState = GameState.Stop;
     }

@@ -57,7 +57,11 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
     /// <summary>Fighters not yet eliminated, as counted at the last elimination.</summary>
     public int aliveCount;
 
-    private static readonly WaitForSeconds OneSecond = new(1f);
+    // Game seconds from the player's elimination to the lose screens.
+    private const float LoseScreensDelay = 1f;
+
+    // When the lose screens open after the player's elimination; null when none is due.
+    private double? _loseScreensAt;
 
     private readonly List<SceneObject> _found = new();
     private string[] _aliveLines = [];
@@ -142,6 +146,7 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
             WinCheat();
         }
 
+        OpenLoseScreensWhenDue();
         UpdateDuel();
     }
 
@@ -161,6 +166,7 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
     {
         CancelInvoke();
         StopAllRoutines();
+        _loseScreensAt = null;
         Enabled = false;
         Engine.Destroy(SceneObject);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Services;
 
@@ -42,18 +41,10 @@ public sealed partial class UIManager
 
         if (winNewSkinCanvas is not null && winNewSkinCanvas.ActiveSelf && winNewSkinCanvas.Transform.ChildCount > 6)
         {
-            StartRoutine(RevealNewSkinNoThanks(winNewSkinCanvas.Transform));
-        }
-    }
-
-    // The new-skin screen's no-thanks shows 1.5 s after the screen opened, unless an unlock has
-    // turned the screen to its reveal by then: the reveal hides it and offers its own way on.
-    private static IEnumerator RevealNewSkinNoThanks(Transform screen)
-    {
-        yield return s_noThanksWait;
-        if (!screen.GetChild(5).SceneObject.ActiveSelf)
-        {
-            screen.GetChild(6).SceneObject.SetActive(true);
+            // The new-skin screen's no-thanks shows 1.5 s after the screen opened, unless an unlock
+            // has turned the screen to its reveal by then: the reveal hides it and offers its own way on.
+            Transform screen = winNewSkinCanvas.Transform;
+            RevealLater(screen.GetChild(6).SceneObject, screen.GetChild(5).SceneObject);
         }
     }
 

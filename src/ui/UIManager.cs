@@ -18,7 +18,6 @@ public sealed partial class UIManager : Component
     /// <summary>Game time between a screen opening and its no-thanks button showing.</summary>
     public const float NoThanksDelay = 1.5f;
 
-    private static readonly WaitForSeconds s_noThanksWait = new(NoThanksDelay);
 
     /// <summary>The shared instance.</summary>
     public static UIManager? Instance;
@@ -81,6 +80,11 @@ public sealed partial class UIManager : Component
     private GameManager.OnWinDelegate? _openWin;
     private GameManager.OnLoseDelegate? _openLose;
 
+    // No-thanks buttons waiting to show: when, which button, and a sibling whose showing by then
+    // cancels it (null for none). Kept here rather than in timed routines, so an end screen
+    // opening allocates nothing for them.
+    private readonly List<(double At, SceneObject Button, SceneObject? Unless)> _pendingReveals = new(4);
+
     private GameServices Services => Engine.Service<GameServices>();
 
     protected override void OnCreate()
@@ -113,7 +117,20 @@ public sealed partial class UIManager : Component
         }
     }
 
-    protected override void OnDisabled() => UnsubscribeFromMatch();
+    protected override void OnUpdate()
+    {
+        if (_pendingReveals.Count > 0)
+        {
+            RevealDueButtons();
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        // Like a timed routine, a pending reveal ends with its manager's activity.
+        _pendingReveals.Clear();
+        UnsubscribeFromMatch();
+    }
 
     protected override void OnDestroyed()
     {
@@ -156,10 +173,29 @@ public sealed partial class UIManager : Component
     // ---- shared timed routines ---------------------------------------------------------------
 
     /// <summary>Shows <paramref name="noThanksButton"/> after 1.5 s of game time.</summary>
-    public IEnumerator SetNoThanksButtonActive(SceneObject noThanksButton)
+    public void SetNoThanksButtonActive(SceneObject noThanksButton) => RevealLater(noThanksButton, null);
+
+    // Shows the button after the no-thanks delay, unless the other object is showing by then.
+    private void RevealLater(SceneObject button, SceneObject? unless) =>
+        _pendingReveals.Add((Engine.Time.Time + NoThanksDelay, button, unless));
+
+    private void RevealDueButtons()
     {
-        yield return s_noThanksWait;
-        noThanksButton.SetActive(true);
+        double now = Engine.Time.Time;
+        for (int i = 0; i < _pendingReveals.Count; i++)
+        {
+            (double at, SceneObject button, SceneObject? unless) = _pendingReveals[i];
+            if (at > now)
+            {
+                continue;
+            }
+
+            _pendingReveals.RemoveAt(i--);
+            if (button != null && (unless is null || !unless.ActiveSelf))
+            {
+                button.SetActive(true);
+            }
+        }
     }
 
     // Runs the action once, after the given seconds of game time (frozen while the time scale is 0).
@@ -194,7 +230,7 @@ public sealed partial class UIManager : Component
             return;
         }
 
-        StartRoutine(SetNoThanksButtonActive(screen.Transform.GetChild(childIndex).SceneObject));
+        SetNoThanksButtonActive(screen.Transform.GetChild(childIndex).SceneObject);
     }
 
     private static SkinReward? SkinRewardOfMatch() =>

@@ -60,10 +60,19 @@ public sealed class FightFraming : Component
 
     protected override void OnUpdate()
     {
-        _orbit ??= GetComponent<OrbitCamera>();
         if (_orbit is null)
         {
-            return;
+            _orbit = GetComponent<OrbitCamera>();
+            if (_orbit is null)
+            {
+                return;
+            }
+
+            // Room for a full roster from the start, so that a fight framing more than before
+            // does not grow the camera's lists mid-match.
+            _orbit.Framed.EnsureCapacity(2 * MaxRoster);
+            _orbit.Anchors.EnsureCapacity(MaxRoster);
+            _orbit.FramedPoints.EnsureCapacity(EdgeDirections * MaxRoster);
         }
 
         List<Transform> framed = _orbit.Framed;

@@ -612,6 +612,13 @@ public sealed partial class PhysicsWorld : EngineService
 
     // ---- stepping -----------------------------------------------------------------------------
 
+    /// <summary>
+    /// Bytes the physics library has allocated inside its own steps so far (its contact
+    /// bookkeeping growing to a new high-water mark), so that allocation checks can tell them
+    /// from the engine's and the game's.
+    /// </summary>
+    public long LibraryStepBytes { get; private set; }
+
     protected internal override void FixedStep(float dt)
     {
         Flush();
@@ -621,7 +628,9 @@ public sealed partial class PhysicsWorld : EngineService
         }
 
         BeforeStep(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _step++;
         AfterStep();
         _contacts.Track(_step);

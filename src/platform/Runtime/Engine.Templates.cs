@@ -62,6 +62,7 @@ public sealed partial class Engine
             Transform t = root.Transform;
             root.Recycling = (template, t.LocalPosition, t.LocalRotation, t.LocalScale);
             Shells.Prepare(template, root);
+            _parked.Reserve(template);
         }
 
         return root;
