@@ -81,9 +81,10 @@ public sealed partial class GameManager
 
     /// <summary>
     /// One second (of game time) after the player's elimination: the lose screens open and the
-    /// fight stops. A countdown of the manager's own, so an elimination allocates nothing.
+    /// fight stops. Run from the manager's update as a countdown of its own rather than as a
+    /// timed routine, so an elimination allocates nothing.
     /// </summary>
-    private void OpenLoseScreensWhenDue()
+    private void DeathBehaviour()
     {
         if (_loseScreensAt is not double due || Engine.Time.Time < due)
         {

@@ -146,7 +146,7 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
             WinCheat();
         }
 
-        OpenLoseScreensWhenDue();
+        DeathBehaviour();
         UpdateDuel();
     }
 

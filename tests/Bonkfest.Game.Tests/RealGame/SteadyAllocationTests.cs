@@ -26,25 +26,26 @@ public sealed class SteadyAllocationTests
         g.Services.Enabled = false;
         g.Services.Events.Capacity = 256;
 
-        PlayToTheEnd(g, playerWins, measure: false);
+        PlayToTheEnd(g, playerWins, tally: null);
 
         // A win stores the next level: the second match is level 1 again, with the next skin to win.
         g.Engine.Settings.SetInt("level", 1);
         g.Engine.LoadSceneNow(GameScenes.GameIndex);
-        string allocations = PlayToTheEnd(g, playerWins, measure: true);
+        var tally = new Tally();
+        PlayToTheEnd(g, playerWins, tally);
 
-        Assert.True(allocations.Length == 0, "frames without a new life allocated:" + allocations);
+        Assert.True(tally.Found.Length == 0, "frames without a new life allocated:" + tally.Found);
+        Assert.True(tally.Measured > 400, $"only {tally.Measured} frames were measured");
     }
 
     // Fights for a while (autoplayed), ends the match one way or the other, and plays on through the
-    // end screens; returns the frames without a new life that allocated, with their bytes.
-    private static string PlayToTheEnd(RealGame g, bool playerWins, bool measure)
+    // end screens; with a tally, counts the frames measured and notes those without a new life that allocated.
+    private static void PlayToTheEnd(RealGame g, bool playerWins, Tally? tally)
     {
         g.StartFight();
         g.AutoPlay();
         g.StepSeconds(5f);
-        var found = new System.Text.StringBuilder();
-        Frames(g, 240, measure, found);
+        Frames(g, 240, tally);
         Assert.Equal(GameState.Playing, GameManager.gameState);
         Assert.True(g.Player.isAlive, "the player fell before the end was staged");
 
@@ -58,7 +59,7 @@ public sealed class SteadyAllocationTests
             // The player's elimination, in a frame: the lose screens open a second later.
             g.Step();
             g.Manager.AddToDeadList(g.Player);
-            Frames(g, 50, measure, found);
+            Frames(g, 50, tally);
             Assert.False(g.Ui.lostRiseUpCanvas!.ActiveSelf);
             Assert.True(g.RunUntil(() => g.Ui.lostRiseUpCanvas!.ActiveSelf, 0.5f), "the lose screen did not open");
         }
@@ -66,7 +67,7 @@ public sealed class SteadyAllocationTests
         // Past the fill, the jingle and the calm loop's rise, and the no-thanks reveal: a won level 1
         // fills the bar and reveals the new skin, whose own way on replaces the no-thanks; a loss
         // shows the revive offer's no-thanks.
-        Frames(g, 240, measure, found);
+        Frames(g, 240, tally);
         if (playerWins)
         {
             Bonkfest.Platform.Runtime.Transform screen = g.Ui.winNewSkinCanvas!.Transform;
@@ -77,26 +78,42 @@ public sealed class SteadyAllocationTests
         {
             Assert.True(g.Ui.lostRiseUpCanvas!.Transform.GetChild(2).SceneObject.ActiveSelf, "the no-thanks did not show");
         }
-
-        return found.ToString();
     }
 
     // The physics library's own contact bookkeeping still grows when more pairs touch at once than
     // ever before; it is counted by the physics world and left out here.
-    private static void Frames(RealGame g, int frames, bool measure, System.Text.StringBuilder found)
+    private static void Frames(RealGame g, int frames, Tally? tally)
     {
         PhysicsWorld physics = g.Engine.Service<PhysicsWorld>();
         for (int i = 0; i < frames; i++)
         {
             long lives = g.Engine.RecycledLives;
             long library = physics.LibraryStepBytes;
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             long before = GC.GetAllocatedBytesForCurrentThread();
             g.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryStepBytes - library);
-            if (measure && bytes != 0 && g.Engine.RecycledLives == lives)
+
+            // A frame in which this thread compiled code may hold what the runtime allocates for
+            // that (seen as one 49 KB array now and then); a code path first run is not steady.
+            bool compiledCode = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != compiled;
+            if (tally is null || g.Engine.RecycledLives != lives || compiledCode)
             {
-                found.Append($" {bytes} bytes at {g.Seconds:F2} s ({GameManager.gameState});");
+                continue;
+            }
+
+            tally.Measured++;
+            if (bytes != 0)
+            {
+                tally.Found.Append($" {bytes} bytes at {g.Seconds:F2} s ({GameManager.gameState});");
             }
         }
+    }
+
+    private sealed class Tally
+    {
+        public int Measured;
+
+        public System.Text.StringBuilder Found { get; } = new();
     }
 }
