@@ -235,7 +235,7 @@ internal static class HeadlessBench
         public int Coins { get; private set; }
 
         public string Census =>
-            $"the match: {_physics.BodyCount} bodies ({_physics.AwakeBodyCount} awake), {_physics.StaticBodyCount} static bodies, {_physics.ColliderCount} colliders, {_physics.ContactCount} contacts, {Coins} coins out";
+            $"the match: {_physics.BodyCount} bodies ({_physics.AwakeBodyCount} awake), {_physics.StaticBodyCount} static bodies, {_physics.ColliderCount} colliders, {_physics.ContactCount} contacts ({_physics.JitterWorld.RawData.ActiveContacts.Length} awake), {Coins} coins out";
 
         /// <summary>
         /// Spills coins out of the opponent farthest from the player until the match has as many out
@@ -311,16 +311,23 @@ internal static class HeadlessBench
     /// </summary>
     private sealed class RawScene : IDisposable
     {
+        private const float RunSpeed = 2f;
+
         private readonly Jitter2.World _world;
         private readonly RigidBody[] _runners;
+        private readonly bool _chase;
         private float _time;
         private double _accumulator;
 
-        /// <summary>A copied world, stepped as it stands: its runners steered as the synthetic ones are.</summary>
+        /// <summary>
+        /// A copied world, stepped as it stands: its runners (the fighters) each run at the nearest
+        /// other one, as the fighters of the match do, so they press on each other as in the match.
+        /// </summary>
         public RawScene(Jitter2.World world, RigidBody[] runners)
         {
             _world = world;
             _runners = runners;
+            _chase = true;
         }
 
         public RawScene(int capsules, int coins)
@@ -364,7 +371,7 @@ internal static class HeadlessBench
 
         public double[] Stages { get; } = new double[(int)Jitter2.World.Timings.Last + 1];
 
-        public string Census => $"{_world.RigidBodies.Count} bodies ({_world.RigidBodies.Count(static b => b.MotionType == MotionType.Dynamic && b.IsActive)} awake), {_world.RawData.Contacts.Length} contacts";
+        public string Census => $"{_world.RigidBodies.Count} bodies ({_world.RigidBodies.Count(static b => b.MotionType == MotionType.Dynamic && b.IsActive)} awake), {_world.RawData.Contacts.Length} contacts ({_world.RawData.ActiveContacts.Length} awake)";
 
         public void Frame()
         {
@@ -377,7 +384,8 @@ internal static class HeadlessBench
                 {
                     JVector v = _runners[i].Velocity;
                     float t = _time + (i * 0.9f);
-                    _runners[i].Velocity = new JVector(MathF.Cos(t) * 2f, v.Y, MathF.Sin(t) * 2f);
+                    JVector way = _chase ? TowardNearest(i) : new JVector(MathF.Cos(t), 0f, MathF.Sin(t));
+                    _runners[i].Velocity = new JVector(way.X * RunSpeed, v.Y, way.Z * RunSpeed);
                 }
 
                 _world.Step(GameTime.FixedStep, false);
@@ -397,5 +405,26 @@ internal static class HeadlessBench
         }
 
         public void Dispose() => _world.Dispose();
+
+        // The flat unit direction from runner i to the nearest other runner (none: standing).
+        private JVector TowardNearest(int i)
+        {
+            JVector me = _runners[i].Position;
+            JVector best = JVector.Zero;
+            float nearest = float.MaxValue;
+            for (int j = 0; j < _runners.Length; j++)
+            {
+                JVector d = _runners[j].Position - me;
+                d.Y = 0f;
+                float distance = d.Length();
+                if (j != i && distance > 1e-3f && distance < nearest)
+                {
+                    nearest = distance;
+                    best = d * (1f / distance);
+                }
+            }
+
+            return best;
+        }
     }
 }

@@ -52,10 +52,19 @@ public sealed class FightFraming : Component
     private const int EdgeDirections = 16;
     private const int EdgeSteps = 6;
 
+    // Walking out to the ground's edge takes up to 150 rays, so it is done afresh only when the
+    // fighter has moved this far since, or this long has passed (some arenas move); in between,
+    // the edges last found are framed. The camera eases towards what it frames anyway.
+    private const float EdgeRefreshDistance = 0.25f;
+    private const float EdgeRefreshSeconds = 0.2f;
+    // Framed fighters whose edges are kept in view (a party has at most four).
+    private const int MaxFramed = 8;
+
     private readonly double[] _outSince = new double[MaxRoster];
     private readonly bool[] _near = new bool[MaxRoster];
     private readonly PlayerStats?[] _seen = new PlayerStats?[MaxRoster];
     private readonly List<PlayerStats> _humans = new();
+    private readonly FoundEdges[] _edges = Enumerable.Range(0, MaxFramed).Select(static _ => new FoundEdges()).ToArray();
     private OrbitCamera? _orbit;
 
     protected override void OnUpdate()
@@ -106,8 +115,9 @@ public sealed class FightFraming : Component
         Vector3 max = new(float.NegativeInfinity);
         Vector3 right = Flat(_orbit.Transform.Right);
         Vector3 along = new(-right.Z, 0f, right.X);
-        foreach (PlayerStats h in _humans)
+        for (int i = 0; i < _humans.Count; i++)
         {
+            PlayerStats h = _humans[i];
             if (!h.isAlive && h.Transform.Position.Y < lowestFramed)
             {
                 continue;
@@ -115,9 +125,19 @@ public sealed class FightFraming : Component
 
             _orbit.Anchors.Add(h.Transform);
             Spread(h.Transform.Position, right, along, ref min, ref max);
-            if (h.isAlive)
+            if (h.isAlive && i < MaxFramed)
             {
-                AddEdges(h.Transform.Position, right, along, ref min, ref max);
+                FoundEdges edges = _edges[i];
+                if (edges.Stale(h, h.Transform.Position, Engine.Time.Time))
+                {
+                    FindEdges(h.Transform.Position, edges);
+                }
+
+                for (int k = 0; k < edges.Count; k++)
+                {
+                    _orbit.FramedPoints.Add(edges.Points[k]);
+                    Spread(edges.Points[k], right, along, ref min, ref max);
+                }
             }
         }
 
@@ -206,8 +226,9 @@ public sealed class FightFraming : Component
 
     // Walks out from the fighter in several directions and keeps the last point with ground under
     // it wherever the ground ends within the edge radius.
-    private void AddEdges(Vector3 at, Vector3 right, Vector3 along, ref Vector3 min, ref Vector3 max)
+    private void FindEdges(Vector3 at, FoundEdges edges)
     {
+        edges.Count = 0;
         PhysicsWorld? physics = Engine.FindService<PhysicsWorld>();
         if (physics is null || !HasGround(physics, at))
         {
@@ -253,8 +274,7 @@ public sealed class FightFraming : Component
 
             Vector3 edge = at + (dir * inside);
             edge.Y = 0f;
-            _orbit!.FramedPoints.Add(edge);
-            Spread(edge, right, along, ref min, ref max);
+            edges.Points[edges.Count++] = edge;
         }
     }
 
@@ -281,5 +301,31 @@ public sealed class FightFraming : Component
     {
         var f = new Vector3(v.X, 0f, v.Z);
         return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitX;
+    }
+
+    // The ground's edges last found around one framed fighter: where and when they were looked for.
+    private sealed class FoundEdges
+    {
+        public readonly Vector3[] Points = new Vector3[EdgeDirections];
+        public int Count;
+        private PlayerStats? _owner;
+        private Vector3 _at;
+        private double _when;
+
+        // True (and the search is noted as made now) when the edges must be looked for again.
+        public bool Stale(PlayerStats owner, Vector3 at, double now)
+        {
+            float dx = at.X - _at.X;
+            float dz = at.Z - _at.Z;
+            if (ReferenceEquals(owner, _owner) && now - _when < EdgeRefreshSeconds && (dx * dx) + (dz * dz) < EdgeRefreshDistance * EdgeRefreshDistance)
+            {
+                return false;
+            }
+
+            _owner = owner;
+            _at = at;
+            _when = now;
+            return true;
+        }
     }
 }
