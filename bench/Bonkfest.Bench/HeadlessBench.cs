@@ -187,6 +187,9 @@ internal static class HeadlessBench
     {
         private readonly Engine _engine;
         private readonly PhysicsWorld _physics;
+        private readonly List<RigidBody> _fighters = new();
+        private readonly FighterPath _path = new();
+        private readonly AwakeCount _awake = new();
 
         public MatchScene()
         {
@@ -235,7 +238,7 @@ internal static class HeadlessBench
         public int Coins { get; private set; }
 
         public string Census =>
-            $"the match: {_physics.BodyCount} bodies ({_physics.AwakeBodyCount} awake), {_physics.StaticBodyCount} static bodies, {_physics.ColliderCount} colliders, {_physics.ContactCount} contacts ({_physics.JitterWorld.RawData.ActiveContacts.Length} awake), {Coins} coins out";
+            $"the match: {_physics.BodyCount} bodies ({_physics.AwakeBodyCount} awake), {_physics.StaticBodyCount} static bodies, {_physics.ColliderCount} colliders, {_physics.ContactCount} contacts ({_physics.JitterWorld.RawData.ActiveContacts.Length} awake), {Coins} coins out, {_awake.Mean}";
 
         /// <summary>
         /// Spills coins out of the opponent farthest from the player until the match has as many out
@@ -277,12 +280,18 @@ internal static class HeadlessBench
             Coins = _coins.Count;
         }
 
-        /// <summary>A plain library world holding the match's own bodies as they stand now.</summary>
+        /// <summary>
+        /// A plain library world holding the match's own bodies as they stand now; its fighters
+        /// follow the paths the match's fighters take in the frames timed next.
+        /// </summary>
         public RawScene PlainCopy()
         {
             var runners = new List<RigidBody>();
-            Jitter2.World world = _physics.CopyToPlainWorld(runners);
-            return new RawScene(world, [.. runners]);
+            _fighters.Clear();
+            Jitter2.World world = _physics.CopyToPlainWorld(runners, _fighters);
+            _path.Restart(_fighters.Count);
+            _awake.Restart();
+            return new RawScene(world, [.. runners], _path);
         }
 
         public void Frame()
@@ -295,6 +304,8 @@ internal static class HeadlessBench
             }
 
             SolverMs.Add(_physics.LastSolverMilliseconds);
+            _path.Record(_fighters);
+            _awake.Add(_physics.JitterWorld);
             ReadOnlySpan<double> stages = _physics.LastSolverTimings;
             for (int k = 0; k < stages.Length && k < Stages.Length; k++)
             {
@@ -315,19 +326,22 @@ internal static class HeadlessBench
 
         private readonly Jitter2.World _world;
         private readonly RigidBody[] _runners;
-        private readonly bool _chase;
+        private readonly FighterPath? _path;
+        private readonly AwakeCount _awake = new();
+        private int _step;
         private float _time;
         private double _accumulator;
 
         /// <summary>
-        /// A copied world, stepped as it stands: its runners (the fighters) each run at the nearest
-        /// other one, as the fighters of the match do, so they press on each other as in the match.
+        /// A copied world, stepped as it stands: its runners (the fighters) are driven along the
+        /// path the match's fighters took from the same start, so they run into the same fighters
+        /// and coins; past the end of the path each runs at the nearest other one.
         /// </summary>
-        public RawScene(Jitter2.World world, RigidBody[] runners)
+        public RawScene(Jitter2.World world, RigidBody[] runners, FighterPath path)
         {
             _world = world;
             _runners = runners;
-            _chase = true;
+            _path = path;
         }
 
         public RawScene(int capsules, int coins)
@@ -371,7 +385,7 @@ internal static class HeadlessBench
 
         public double[] Stages { get; } = new double[(int)Jitter2.World.Timings.Last + 1];
 
-        public string Census => $"{_world.RigidBodies.Count} bodies ({_world.RigidBodies.Count(static b => b.MotionType == MotionType.Dynamic && b.IsActive)} awake), {_world.RawData.Contacts.Length} contacts ({_world.RawData.ActiveContacts.Length} awake)";
+        public string Census => $"{_world.RigidBodies.Count} bodies ({_world.RigidBodies.Count(static b => b.MotionType == MotionType.Dynamic && b.IsActive)} awake), {_world.RawData.Contacts.Length} contacts ({_world.RawData.ActiveContacts.Length} awake), {_awake.Mean}";
 
         public void Frame()
         {
@@ -383,10 +397,20 @@ internal static class HeadlessBench
                 for (int i = 0; i < _runners.Length; i++)
                 {
                     JVector v = _runners[i].Velocity;
+                    if (_path is not null && _path.Has(_step, i))
+                    {
+                        // The flat velocity that brings the runner to where the match's fighter was after this step.
+                        JVector to = (_path.At(_step, i) - _runners[i].Position) * (1f / GameTime.FixedStep);
+                        _runners[i].Velocity = new JVector(to.X, v.Y, to.Z);
+                        continue;
+                    }
+
                     float t = _time + (i * 0.9f);
-                    JVector way = _chase ? TowardNearest(i) : new JVector(MathF.Cos(t), 0f, MathF.Sin(t));
+                    JVector way = _path is not null ? TowardNearest(i) : new JVector(MathF.Cos(t), 0f, MathF.Sin(t));
                     _runners[i].Velocity = new JVector(way.X * RunSpeed, v.Y, way.Z * RunSpeed);
                 }
+
+                _step++;
 
                 _world.Step(GameTime.FixedStep, false);
                 double sum = 0;
@@ -401,6 +425,7 @@ internal static class HeadlessBench
                 }
 
                 SolverMs.Add(sum);
+                _awake.Add(_world);
             }
         }
 
@@ -425,6 +450,64 @@ internal static class HeadlessBench
             }
 
             return best;
+        }
+    }
+
+    /// <summary>
+    /// Where the match's fighters stood after each physics step of a repeat, kept in one buffer
+    /// made ahead, so recording it allocates nothing in the timed frames.
+    /// </summary>
+    private sealed class FighterPath
+    {
+        private const int MaxSteps = 1024;
+        private const int MaxFighters = 32;
+        private readonly JVector[] _at = new JVector[MaxSteps * MaxFighters];
+        private int _fighters;
+        private int _steps;
+
+        public void Restart(int fighters)
+        {
+            _fighters = Math.Min(fighters, MaxFighters);
+            _steps = 0;
+        }
+
+        public void Record(List<RigidBody> fighters)
+        {
+            if (_steps >= MaxSteps)
+            {
+                return;
+            }
+
+            for (int i = 0; i < _fighters; i++)
+            {
+                _at[(_steps * MaxFighters) + i] = fighters[i].Position;
+            }
+
+            _steps++;
+        }
+
+        public bool Has(int step, int fighter) => step < _steps && fighter < _fighters;
+
+        public JVector At(int step, int fighter) => _at[(step * MaxFighters) + fighter];
+    }
+
+    /// <summary>Awake bodies and awake contacts a physics step, summed over a repeat's steps.</summary>
+    private sealed class AwakeCount
+    {
+        private long _bodies;
+        private long _contacts;
+        private int _steps;
+
+        public string Mean => string.Create(CultureInfo.InvariantCulture,
+            $"a step of the last repeat {(double)_bodies / Math.Max(1, _steps):F1} bodies and {(double)_contacts / Math.Max(1, _steps):F1} contacts awake");
+
+        public void Restart() => (_bodies, _contacts, _steps) = (0, 0, 0);
+
+        public void Add(Jitter2.World world)
+        {
+            _bodies += world.RawData.ActiveRigidBodies.Length;
+            _contacts += world.RawData.ActiveContacts.Length;
+            _steps++;
         }
     }
 }

@@ -14,9 +14,10 @@ public sealed partial class PhysicsWorld
     /// gravity, substeps and solver mode, and dropping the same layer pairs before the narrow phase.
     /// Trigger shapes are left out (a plain program finds its overlaps its own way), and so are
     /// bodies without a solid shape (those kept inert for reuse). <paramref name="runners"/> gets the copies of the bodies that turn
-    /// only about the vertical axis (the fighters), for the caller to steer.
+    /// only about the vertical axis (the fighters), for the caller to steer, and
+    /// <paramref name="originals"/> the bodies of this world they copy, in the same order.
     /// </summary>
-    internal World CopyToPlainWorld(List<RigidBody> runners)
+    internal World CopyToPlainWorld(List<RigidBody> runners, List<RigidBody>? originals = null)
     {
         var copy = new World
         {
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
                 if ((body.AllowedMotion & (MotionAxes.AngularX | MotionAxes.AngularZ)) == 0)
                 {
                     runners.Add(twin);
+                    originals?.Add(body);
                 }
             }
         }
