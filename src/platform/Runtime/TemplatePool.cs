@@ -5,6 +5,9 @@ internal sealed class TemplatePool
 {
     private readonly Dictionary<ObjectTemplate, Stack<SceneObject>> _parked = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>How many instances are parked, of every template together.</summary>
+    public int Count { get; private set; }
+
     public void Put(ObjectTemplate template, SceneObject root)
     {
         if (!_parked.TryGetValue(template, out Stack<SceneObject>? pool))
@@ -14,11 +17,24 @@ internal sealed class TemplatePool
         }
 
         pool.Push(root);
+        Count++;
     }
 
     /// <summary>The instance parked last for <paramref name="template"/>, or null.</summary>
-    public SceneObject? Take(ObjectTemplate template) =>
-        _parked.TryGetValue(template, out Stack<SceneObject>? pool) && pool.Count > 0 ? pool.Pop() : null;
+    public SceneObject? Take(ObjectTemplate template)
+    {
+        if (!_parked.TryGetValue(template, out Stack<SceneObject>? pool) || !pool.TryPop(out SceneObject? root))
+        {
+            return null;
+        }
 
-    public void Clear() => _parked.Clear();
+        Count--;
+        return root;
+    }
+
+    public void Clear()
+    {
+        _parked.Clear();
+        Count = 0;
+    }
 }

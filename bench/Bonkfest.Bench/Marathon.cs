@@ -1,0 +1,252 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bonkfest.Content.Scenes;
+using Bonkfest.Desktop.Hosting;
+using Bonkfest.DevTools.Autoplay;
+using Bonkfest.Platform.Ads;
+using Bonkfest.Platform.Audio;
+using Bonkfest.Platform.Input;
+using Bonkfest.Platform.Particles;
+using Bonkfest.Platform.Physics;
+using Bonkfest.Platform.Runtime;
+using Bonkfest.Platform.Tweening;
+using Managers;
+
+namespace Bonkfest.Bench;
+
+/// <summary>
+/// One long run of the game as a player keeps it open for hours: one process, one desktop game
+/// session (settings, run log, analytics and the simulated ads in a temporary data directory), the
+/// keyboard autoplayer kept across scene loads, playing match after match through the menus and end
+/// screens on the headless frame clock for the given wall-clock time. Every half minute it prints
+/// the frame clock, the level, matches and scene loads, resident memory, the managed heap after a
+/// full collection, the collections per generation and the counts of what could pile up, and at the
+/// end the growth per minute of each.
+/// </summary>
+internal static class Marathon
+{
+    private static readonly TimeSpan ReportEvery = TimeSpan.FromSeconds(30);
+
+    /// <summary>Runs <c>marathon [minutes] [seed] [never|always]</c>; returns the exit code (2 for bad arguments).</summary>
+    public static int FromArguments(string[] args)
+    {
+        double minutes = 10;
+        int seed = 1;
+        AdFillMode ads = AdFillMode.Never;
+        if ((args.Length > 0 && (!double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0 && minutes <= 24 * 60)))
+            || (args.Length > 1 && !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+            || (args.Length > 2 && args[2] is not ("never" or "always"))
+            || args.Length > 3)
+        {
+            Console.Error.WriteLine("marathon: the arguments are [minutes, more than 0 and at most 1440] [seed, a whole number] [never|always, the ads], as in: marathon 10 1 never");
+            return 2;
+        }
+
+        if (args.Length > 2 && args[2] == "always")
+        {
+            ads = AdFillMode.Always;
+        }
+
+        return Run(TimeSpan.FromMinutes(minutes), seed, ads);
+    }
+
+    public static int Run(TimeSpan duration, int seed, AdFillMode ads)
+    {
+        string data = Directory.CreateTempSubdirectory("bonkfest-marathon-").FullName;
+        var rows = new List<Row>();
+        int matches = 0, sceneLoads = 0, falls = 0;
+        try
+        {
+            var options = new CommandLineOptions { Headless = true, Seed = seed, Ads = ads, DataDirectory = data };
+            using var session = new GameSession(options, HostKind.Headless);
+            session.Start();
+            Engine engine = session.Engine;
+            engine.Scenes.Loaded += _ => sceneLoads++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"marathon for {duration.TotalMinutes:0.#} min of wall time, seed {seed}, ads {ads.ToString().ToLowerInvariant()}, data in {data}"));
+            Console.WriteLine(Row.Header);
+            AutoPlayer? pilot = null;
+            GameState lastState = GameState.Stop;
+            bool wasAlive = false;
+            var clock = Stopwatch.StartNew();
+            TimeSpan nextReport = TimeSpan.Zero;
+            while (true)
+            {
+                if (clock.Elapsed >= nextReport)
+                {
+                    Row row = Row.Take(session, clock.Elapsed, matches, sceneLoads);
+                    rows.Add(row);
+                    Console.WriteLine(row.ToString());
+                    nextReport += ReportEvery;
+                    if (clock.Elapsed >= duration)
+                    {
+                        break;
+                    }
+                }
+
+                session.BeginFrame(HeadlessHost.FrameSeconds);
+                engine.Frame((float)HeadlessHost.FrameSeconds);
+                if (engine.QuitRequested)
+                {
+                    Console.WriteLine("The game quit; the marathon ends early.");
+                    break;
+                }
+
+                if (pilot is null && engine.Scenes.ActiveName == "Game")
+                {
+                    var o = new SceneObject(engine, "AutoPlayer");
+                    engine.KeepAcrossSceneLoads(o);
+                    pilot = o.AddComponent<AutoPlayer>();
+                    pilot.Device = InputDevice.Keyboard;
+                }
+
+                GameState state = GameManager.gameState;
+                if (state == GameState.Playing && lastState != GameState.Playing)
+                {
+                    matches++;
+                }
+
+                lastState = state;
+                GameManager? manager = GameManager.Instance;
+                bool alive = manager != null && manager.playerList.Count > 0 && manager.playerList[0].isAlive;
+                falls += wasAlive && !alive ? 1 : 0;
+                wasAlive = alive;
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{matches} fights begun, {sceneLoads} scene loads, the player fell {falls} times, {session.Clock / 3600:F2} h of play on the frame clock; level {engine.Settings.GetInt("level")} reached"));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        Summarise(rows);
+        return 0;
+    }
+
+    // Growth from the second report (the first counts the start-up) to the last, per minute of wall time.
+    private static void Summarise(List<Row> rows)
+    {
+        if (rows.Count < 3)
+        {
+            return;
+        }
+
+        Row first = rows[1], last = rows[^1];
+        double minutes = (last.Wall - first.Wall).TotalMinutes;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"from {first.Wall.TotalMinutes:F1} to {last.Wall.TotalMinutes:F1} min: resident {first.ResidentMb:F1} -> {last.ResidentMb:F1} MB ({(last.ResidentMb - first.ResidentMb) / minutes:+0.00;-0.00} MB/min), managed after a full collection {first.ManagedMb:F2} -> {last.ManagedMb:F2} MB ({(last.ManagedMb - first.ManagedMb) / minutes:+0.000;-0.000} MB/min), peak resident {last.PeakMb:F1} MB"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  per scene load: resident {(last.ResidentMb - first.ResidentMb) * 1024 / Math.Max(1, last.SceneLoads - first.SceneLoads):+0.0;-0.0} KB, managed {(last.ManagedMb - first.ManagedMb) * 1024 / Math.Max(1, last.SceneLoads - first.SceneLoads):+0.0;-0.0} KB"));
+        Console.WriteLine("  counts at the second and the last report (each taken at whatever moment of a match the report fell on):");
+        foreach ((string name, Func<Row, long> value) in Row.Counts)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {name,-28} {value(first),10} {value(last),10}"));
+        }
+    }
+
+    private sealed record Row(
+        TimeSpan Wall,
+        double FrameClock,
+        int Level,
+        int Matches,
+        int SceneLoads,
+        double ResidentMb,
+        double PeakMb,
+        double ManagedMb,
+        int Gen0,
+        int Gen1,
+        int Gen2,
+        long Objects,
+        long Components,
+        long SpareLives,
+        long Parked,
+        long Bodies,
+        long Colliders,
+        long JitterBodies,
+        long JitterShapes,
+        long Routines,
+        long Tweens,
+        long AudioSources,
+        long Voices,
+        long Particles,
+        long Threads,
+        long Handles)
+    {
+        public const string Header =
+            "  wall   clock s  level  fights  loads   RSS MB  managed MB  gen0/1/2          objects  comps  spare  parked  bodies  colliders  jbodies  jshapes  routines  tweens  sources  voices  psys  threads  handles";
+
+        public static readonly (string Name, Func<Row, long> Value)[] Counts =
+        [
+            ("objects", r => r.Objects),
+            ("components", r => r.Components),
+            ("spare life objects", r => r.SpareLives),
+            ("parked instances", r => r.Parked),
+            ("rigid bodies", r => r.Bodies),
+            ("colliders", r => r.Colliders),
+            ("physics library bodies", r => r.JitterBodies),
+            ("physics library shapes", r => r.JitterShapes),
+            ("routines", r => r.Routines),
+            ("tweens", r => r.Tweens),
+            ("audio sources", r => r.AudioSources),
+            ("audible voices", r => r.Voices),
+            ("particle systems", r => r.Particles),
+            ("threads", r => r.Threads),
+            ("handles", r => r.Handles),
+        ];
+
+        public static Row Take(GameSession session, TimeSpan wall, int matches, int sceneLoads)
+        {
+            Engine engine = session.Engine;
+
+            // A full, compacting collection first, so the managed figure is what is really kept.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            long managed = GC.GetTotalMemory(forceFullCollection: false);
+            using Process self = Process.GetCurrentProcess();
+            long components = 0;
+            foreach (SceneObject o in engine.Objects)
+            {
+                components += o.Components.Count;
+            }
+
+            PhysicsWorld? physics = engine.FindService<PhysicsWorld>();
+            return new Row(
+                wall,
+                session.Clock,
+                engine.Settings.GetInt("level"),
+                matches,
+                sceneLoads,
+                self.WorkingSet64 / 1048576.0,
+                self.PeakWorkingSet64 / 1048576.0,
+                managed / 1048576.0,
+                GC.CollectionCount(0),
+                GC.CollectionCount(1),
+                GC.CollectionCount(2),
+                engine.Objects.Count,
+                components,
+                engine.SpareLifeObjects,
+                engine.ParkedInstances,
+                physics?.BodyCount ?? 0,
+                physics?.ColliderCount ?? 0,
+                physics?.JitterWorld.RigidBodies.Count ?? 0,
+                physics?.JitterWorld.DynamicTree.Proxies.Count ?? 0,
+                engine.Routines.Count,
+                engine.FindService<TweenService>()?.ActiveCount ?? 0,
+                engine.FindService<AudioService>()?.SourceCount ?? 0,
+                engine.FindService<AudioService>()?.AudibleVoices.Count ?? 0,
+                engine.FindService<ParticleService>()?.Systems.Count ?? 0,
+                self.Threads.Count,
+                self.HandleCount);
+        }
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"{Wall.TotalMinutes,5:F1}m  {FrameClock,8:F0}  {Level,5}  {Matches,6}  {SceneLoads,5}  {ResidentMb,7:F1}  {ManagedMb,10:F2}  {Gen0,5}/{Gen1,4}/{Gen2,4}  {Objects,9}  {Components,5}  {SpareLives,5}  {Parked,6}  {Bodies,6}  {Colliders,9}  {JitterBodies,7}  {JitterShapes,7}  {Routines,8}  {Tweens,6}  {AudioSources,7}  {Voices,6}  {Particles,4}  {Threads,7}  {Handles,7}");
+    }
+}
