@@ -142,7 +142,18 @@ internal static class Marathon
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"from {first.Wall.TotalMinutes:F1} to {last.Wall.TotalMinutes:F1} min: resident {first.ResidentMb:F1} -> {last.ResidentMb:F1} MB ({(last.ResidentMb - first.ResidentMb) / minutes:+0.00;-0.00} MB/min), managed after a full collection {first.ManagedMb:F2} -> {last.ManagedMb:F2} MB ({(last.ManagedMb - first.ManagedMb) / minutes:+0.000;-0.000} MB/min), peak resident {last.PeakMb:F1} MB"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  GC committed {first.CommittedMb:F1} -> {last.CommittedMb:F1} MB, anonymous resident {first.AnonMb:F1} -> {last.AnonMb:F1} MB ({(last.AnonMb - first.AnonMb) / minutes:+0.00;-0.00} MB/min), collections gen0 {last.Gen0 - first.Gen0}, gen1 {last.Gen1 - first.Gen1}, gen2 {last.Gen2 - first.Gen2} (each report adds two forced ones)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  per scene load: resident {(last.ResidentMb - first.ResidentMb) * 1024 / Math.Max(1, last.SceneLoads - first.SceneLoads):+0.0;-0.0} KB, managed {(last.ManagedMb - first.ManagedMb) * 1024 / Math.Max(1, last.SceneLoads - first.SceneLoads):+0.0;-0.0} KB"));
+        // A heap that is still settling grows early and then levels off; a leak grows in the second half too.
+        Row middle = rows[(rows.Count + 1) / 2];
+        double later = (last.Wall - middle.Wall).TotalMinutes;
+        if (later > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  second half, from {middle.Wall.TotalMinutes:F1} min: resident {middle.ResidentMb:F1} -> {last.ResidentMb:F1} MB ({(last.ResidentMb - middle.ResidentMb) / later:+0.00;-0.00} MB/min), managed {middle.ManagedMb:F2} -> {last.ManagedMb:F2} MB ({(last.ManagedMb - middle.ManagedMb) / later:+0.000;-0.000} MB/min), anonymous resident {(last.AnonMb - middle.AnonMb) / later:+0.00;-0.00} MB/min"));
+        }
+
         Console.WriteLine("  counts at the second and the last report (each taken at whatever moment of a match the report fell on):");
         foreach ((string name, Func<Row, long> value) in Row.Counts)
         {
@@ -159,6 +170,9 @@ internal static class Marathon
         double ResidentMb,
         double PeakMb,
         double ManagedMb,
+        double CommittedMb,
+        double AnonMb,
+        long JitMethods,
         int Gen0,
         int Gen1,
         int Gen2,
@@ -179,10 +193,11 @@ internal static class Marathon
         long Handles)
     {
         public const string Header =
-            "  wall   clock s  level  fights  loads   RSS MB  managed MB  gen0/1/2          objects  comps  spare  parked  bodies  colliders  jbodies  jshapes  routines  tweens  sources  voices  psys  threads  handles";
+            "  wall   clock s  level  fights  loads   RSS MB  managed MB  GC committed  anon MB  jitted  gen0/1/2          objects  comps  spare  parked  bodies  colliders  jbodies  jshapes  routines  tweens  sources  voices  psys  threads  handles";
 
         public static readonly (string Name, Func<Row, long> Value)[] Counts =
         [
+            ("methods compiled", r => r.JitMethods),
             ("objects", r => r.Objects),
             ("components", r => r.Components),
             ("spare life objects", r => r.SpareLives),
@@ -226,6 +241,9 @@ internal static class Marathon
                 self.WorkingSet64 / 1048576.0,
                 self.PeakWorkingSet64 / 1048576.0,
                 managed / 1048576.0,
+                GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes / 1048576.0,
+                AnonymousResidentMb(),
+                System.Runtime.JitInfo.GetCompiledMethodCount(),
                 GC.CollectionCount(0),
                 GC.CollectionCount(1),
                 GC.CollectionCount(2),
@@ -246,7 +264,27 @@ internal static class Marathon
                 self.HandleCount);
         }
 
+        // The resident memory that is not a mapped file: heaps, native allocations and compiled code.
+        private static double AnonymousResidentMb()
+        {
+            try
+            {
+                foreach (string line in File.ReadLines("/proc/self/status"))
+                {
+                    if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                    {
+                        return double.Parse(line[8..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+                    }
+                }
+            }
+            catch (IOException)
+            {
+            }
+
+            return 0;
+        }
+
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{Wall.TotalMinutes,5:F1}m  {FrameClock,8:F0}  {Level,5}  {Matches,6}  {SceneLoads,5}  {ResidentMb,7:F1}  {ManagedMb,10:F2}  {Gen0,5}/{Gen1,4}/{Gen2,4}  {Objects,9}  {Components,5}  {SpareLives,5}  {Parked,6}  {Bodies,6}  {Colliders,9}  {JitterBodies,7}  {JitterShapes,7}  {Routines,8}  {Tweens,6}  {AudioSources,7}  {Voices,6}  {Particles,4}  {Threads,7}  {Handles,7}");
+            $"{Wall.TotalMinutes,5:F1}m  {FrameClock,8:F0}  {Level,5}  {Matches,6}  {SceneLoads,5}  {ResidentMb,7:F1}  {ManagedMb,10:F2}  {CommittedMb,12:F1}  {AnonMb,7:F1}  {JitMethods,6}  {Gen0,5}/{Gen1,4}/{Gen2,4}  {Objects,9}  {Components,5}  {SpareLives,5}  {Parked,6}  {Bodies,6}  {Colliders,9}  {JitterBodies,7}  {JitterShapes,7}  {Routines,8}  {Tweens,6}  {AudioSources,7}  {Voices,6}  {Particles,4}  {Threads,7}  {Handles,7}");
     }
 }
