@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bonkfest.Content.Scenes;
+using Bonkfest.Desktop.Ads;
+using Bonkfest.Desktop.Audio;
 using Bonkfest.Desktop.Hosting;
+using Bonkfest.Desktop.Rendering;
 using Bonkfest.DevTools.Autoplay;
 using Bonkfest.Platform.Ads;
 using Bonkfest.Platform.Audio;
@@ -11,6 +14,7 @@ using Bonkfest.Platform.Physics;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Tweening;
 using Managers;
+using Raylib_cs;
 
 namespace Bonkfest.Bench;
 
@@ -27,92 +31,73 @@ internal static class Marathon
 {
     private static readonly TimeSpan ReportEvery = TimeSpan.FromSeconds(30);
 
-    /// <summary>Runs <c>marathon [minutes] [seed] [never|always]</c>; returns the exit code (2 for bad arguments).</summary>
+    /// <summary>Runs <c>marathon [minutes] [seed] [never|always] [window]</c>; returns the exit code (2 for bad arguments).</summary>
     public static int FromArguments(string[] args)
     {
+        bool window = args.Length > 0 && args[^1] == "window";
+        string[] rest = window ? args[..^1] : args;
         double minutes = 10;
         int seed = 1;
-        AdFillMode ads = AdFillMode.Never;
-        if ((args.Length > 0 && (!double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0 && minutes <= 24 * 60)))
-            || (args.Length > 1 && !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-            || (args.Length > 2 && args[2] is not ("never" or "always"))
-            || args.Length > 3)
+        if ((rest.Length > 0 && (!double.TryParse(rest[0], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0 && minutes <= 24 * 60)))
+            || (rest.Length > 1 && !int.TryParse(rest[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+            || (rest.Length > 2 && rest[2] is not ("never" or "always"))
+            || rest.Length > 3)
         {
-            Console.Error.WriteLine("marathon: the arguments are [minutes, more than 0 and at most 1440] [seed, a whole number] [never|always, the ads], as in: marathon 10 1 never");
+            Console.Error.WriteLine("marathon: the arguments are [minutes, more than 0 and at most 1440] [seed, a whole number] [never|always, the ads] [window], as in: marathon 10 1 never");
             return 2;
         }
 
-        if (args.Length > 2 && args[2] == "always")
-        {
-            ads = AdFillMode.Always;
-        }
-
-        return Run(TimeSpan.FromMinutes(minutes), seed, ads);
+        AdFillMode ads = rest.Length > 2 && rest[2] == "always" ? AdFillMode.Always : AdFillMode.Never;
+        return Run(TimeSpan.FromMinutes(minutes), seed, ads, window);
     }
 
-    public static int Run(TimeSpan duration, int seed, AdFillMode ads)
+    /// <summary>
+    /// Plays for <paramref name="duration"/> of wall time: headless on the 1/60 s frame clock, or
+    /// with <paramref name="window"/> in the desktop window, uncapped, drawn by the game's renderer.
+    /// </summary>
+    public static int Run(TimeSpan duration, int seed, AdFillMode ads, bool window = false)
     {
         string data = Directory.CreateTempSubdirectory("bonkfest-marathon-").FullName;
-        var rows = new List<Row>();
-        int matches = 0, sceneLoads = 0, falls = 0;
+        Watch? watch = null;
+        int exit = 0;
         try
         {
-            var options = new CommandLineOptions { Headless = true, Seed = seed, Ads = ads, DataDirectory = data };
-            using var session = new GameSession(options, HostKind.Headless);
-            session.Start();
-            Engine engine = session.Engine;
-            engine.Scenes.Loaded += _ => sceneLoads++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"marathon for {duration.TotalMinutes:0.#} min of wall time, seed {seed}, ads {ads.ToString().ToLowerInvariant()}, data in {data}"));
-            Console.WriteLine(Row.Header);
-            AutoPlayer? pilot = null;
-            GameState lastState = GameState.Stop;
-            bool wasAlive = false;
-            var clock = Stopwatch.StartNew();
-            TimeSpan nextReport = TimeSpan.Zero;
-            while (true)
+            var options = new CommandLineOptions { Headless = !window, Seed = seed, Ads = ads, DataDirectory = data };
+            if (window && !WindowHost.HasDisplay(out string noDisplay))
             {
-                if (clock.Elapsed >= nextReport)
-                {
-                    Row row = Row.Take(session, clock.Elapsed, matches, sceneLoads);
-                    rows.Add(row);
-                    Console.WriteLine(row.ToString());
-                    nextReport += ReportEvery;
-                    if (clock.Elapsed >= duration)
-                    {
-                        break;
-                    }
-                }
-
-                session.BeginFrame(HeadlessHost.FrameSeconds);
-                engine.Frame((float)HeadlessHost.FrameSeconds);
-                if (engine.QuitRequested)
-                {
-                    Console.WriteLine("The game quit; the marathon ends early.");
-                    break;
-                }
-
-                if (pilot is null && engine.Scenes.ActiveName == "Game")
-                {
-                    var o = new SceneObject(engine, "AutoPlayer");
-                    engine.KeepAcrossSceneLoads(o);
-                    pilot = o.AddComponent<AutoPlayer>();
-                    pilot.Device = InputDevice.Keyboard;
-                }
-
-                GameState state = GameManager.gameState;
-                if (state == GameState.Playing && lastState != GameState.Playing)
-                {
-                    matches++;
-                }
-
-                lastState = state;
-                GameManager? manager = GameManager.Instance;
-                bool alive = manager != null && manager.playerList.Count > 0 && manager.playerList[0].isAlive;
-                falls += wasAlive && !alive ? 1 : 0;
-                wasAlive = alive;
+                Console.Error.WriteLine(noDisplay);
+                return 2;
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{matches} fights begun, {sceneLoads} scene loads, the player fell {falls} times, {session.Clock / 3600:F2} h of play on the frame clock; level {engine.Settings.GetInt("level")} reached"));
+            using var session = new GameSession(options, window ? HostKind.Desktop : HostKind.Headless);
+            Engine engine = session.Engine;
+            var o = new SceneObject(engine, "MarathonWatch");
+            engine.KeepAcrossSceneLoads(o);
+            watch = o.AddComponent<Watch>();
+            watch.Session = session;
+            watch.Duration = duration;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"marathon for {duration.TotalMinutes:0.#} min of wall time{(window ? " in the window, uncapped" : " headless")}, seed {seed}, ads {ads.ToString().ToLowerInvariant()}, data in {data}"));
+            Console.WriteLine(Row.Header);
+            if (window)
+            {
+                exit = InWindow(session);
+            }
+            else
+            {
+                session.Start();
+                while (!session.IsOver)
+                {
+                    session.BeginFrame(HeadlessHost.FrameSeconds);
+                    engine.Frame((float)HeadlessHost.FrameSeconds);
+                }
+            }
+
+            if (engine.QuitRequested)
+            {
+                Console.WriteLine("The game quit; the marathon ended early.");
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{watch.Matches} fights begun, {watch.SceneLoads} scene loads, the player fell {watch.Falls} times, {session.Clock / 3600:F2} h of play on the frame clock; level {engine.Settings.GetInt("level")} reached"));
         }
         finally
         {
@@ -125,8 +110,134 @@ internal static class Marathon
             }
         }
 
-        Summarise(rows);
+        Summarise(watch?.Rows ?? []);
+        return exit;
+    }
+
+    /// <summary>
+    /// The game in a 540×960 window with the sound device, every frame drawn by the game's renderer
+    /// (and the ad overlay), but on the headless 1/60 s frame clock and uncapped, so that an hour of
+    /// play takes less than an hour.
+    /// </summary>
+    private static int InWindow(GameSession session)
+    {
+        Engine engine = session.Engine;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        engine.AddService(new AudioService(engine, RaylibAudioBackend.Open(engine.Log)));
+        engine.Screen.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, "Bonk Fest marathon");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("marathon: no window could be opened; run under a display or xvfb-run -a.");
+            return 2;
+        }
+
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var renderer = new SceneRenderer();
+            var view = new Rectangle(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+            void Draw()
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(engine, view);
+                if (engine.FindService<SimulatedAdNetwork>()?.Showing is { } ad)
+                {
+                    AdOverlay.Draw(ad, view, renderer.Font.Font);
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            session.Start();
+            while (!session.IsOver && !Raylib.WindowShouldClose())
+            {
+                session.BeginFrame(HeadlessHost.FrameSeconds);
+                engine.Frame((float)HeadlessHost.FrameSeconds, Draw);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
         return 0;
+    }
+
+    /// <summary>
+    /// Kept across scene loads: puts the keyboard autoplayer into the game once it is there, counts
+    /// fights, scene loads and falls, takes a report every half minute of wall time and ends the run
+    /// when the time is up.
+    /// </summary>
+    private sealed class Watch : Component
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private TimeSpan _nextReport;
+        private AutoPlayer? _pilot;
+        private GameState _lastState = GameState.Stop;
+        private bool _wasAlive;
+        private Action<int>? _loaded;
+
+        public GameSession Session { get; set; } = null!;
+
+        public TimeSpan Duration { get; set; }
+
+        public List<Row> Rows { get; } = new();
+
+        public int Matches { get; private set; }
+
+        public int SceneLoads { get; private set; }
+
+        public int Falls { get; private set; }
+
+        // Reports go on while an ad or the pause menu holds the game.
+        protected internal override bool UpdatesWhilePaused => true;
+
+        protected internal override void OnCreate()
+        {
+            _loaded = _ => SceneLoads++;
+            Engine.Scenes.Loaded += _loaded;
+        }
+
+        protected internal override void OnDestroyed()
+        {
+            Engine.Scenes.Loaded -= _loaded;
+        }
+
+        protected internal override void OnUpdate()
+        {
+            if (_clock.Elapsed >= _nextReport)
+            {
+                Row row = Row.Take(Session, _clock.Elapsed, Matches, SceneLoads);
+                Rows.Add(row);
+                Console.WriteLine(row.ToString());
+                _nextReport += ReportEvery;
+                if (_clock.Elapsed >= Duration)
+                {
+                    Session.RequestStop("The marathon's time is up.");
+                }
+            }
+
+            if (_pilot is null && Engine.Scenes.ActiveName == "Game")
+            {
+                var o = new SceneObject(Engine, "AutoPlayer");
+                Engine.KeepAcrossSceneLoads(o);
+                _pilot = o.AddComponent<AutoPlayer>();
+                _pilot.Device = InputDevice.Keyboard;
+            }
+
+            GameState state = GameManager.gameState;
+            if (state == GameState.Playing && _lastState != GameState.Playing)
+            {
+                Matches++;
+            }
+
+            _lastState = state;
+            GameManager? manager = GameManager.Instance;
+            bool alive = manager != null && manager.playerList.Count > 0 && manager.playerList[0].isAlive;
+            Falls += _wasAlive && !alive ? 1 : 0;
+            _wasAlive = alive;
+        }
     }
 
     // Growth from the second report (the first counts the start-up) to the last, per minute of wall time.
@@ -145,13 +256,14 @@ internal static class Marathon
             $"  GC committed {first.CommittedMb:F1} -> {last.CommittedMb:F1} MB, anonymous resident {first.AnonMb:F1} -> {last.AnonMb:F1} MB ({(last.AnonMb - first.AnonMb) / minutes:+0.00;-0.00} MB/min), collections gen0 {last.Gen0 - first.Gen0}, gen1 {last.Gen1 - first.Gen1}, gen2 {last.Gen2 - first.Gen2} (each report adds two forced ones)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  per scene load: resident {(last.ResidentMb - first.ResidentMb) * 1024 / Math.Max(1, last.SceneLoads - first.SceneLoads):+0.0;-0.0} KB, managed {(last.ManagedMb - first.ManagedMb) * 1024 / Math.Max(1, last.SceneLoads - first.SceneLoads):+0.0;-0.0} KB"));
-        // A heap that is still settling grows early and then levels off; a leak grows in the second half too.
-        Row middle = rows[(rows.Count + 1) / 2];
-        double later = (last.Wall - middle.Wall).TotalMinutes;
-        if (later > 0)
+        // A heap that is still settling grows early and then levels off; a leak goes on growing in
+        // the second half too. Each report falls on some moment of a match, so the slope is fitted
+        // over all of the second half's reports rather than taken from two of them.
+        List<Row> later = rows.GetRange(rows.Count / 2, rows.Count - (rows.Count / 2));
+        if (later.Count >= 3)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  second half, from {middle.Wall.TotalMinutes:F1} min: resident {middle.ResidentMb:F1} -> {last.ResidentMb:F1} MB ({(last.ResidentMb - middle.ResidentMb) / later:+0.00;-0.00} MB/min), managed {middle.ManagedMb:F2} -> {last.ManagedMb:F2} MB ({(last.ManagedMb - middle.ManagedMb) / later:+0.000;-0.000} MB/min), anonymous resident {(last.AnonMb - middle.AnonMb) / later:+0.00;-0.00} MB/min"));
+                $"  second half, from {later[0].Wall.TotalMinutes:F1} min, fitted over {later.Count} reports: resident {Slope(later, static r => r.ResidentMb):+0.00;-0.00} MB/min, managed {Slope(later, static r => r.ManagedMb):+0.000;-0.000} MB/min, anonymous resident {Slope(later, static r => r.AnonMb):+0.00;-0.00} MB/min"));
         }
 
         Console.WriteLine("  counts at the second and the last report (each taken at whatever moment of a match the report fell on):");
@@ -161,7 +273,24 @@ internal static class Marathon
         }
     }
 
-    private sealed record Row(
+    // Least-squares slope of a figure against wall minutes.
+    private static double Slope(List<Row> rows, Func<Row, double> figure)
+    {
+        double n = rows.Count, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        foreach (Row r in rows)
+        {
+            double x = r.Wall.TotalMinutes, y = figure(r);
+            sx += x;
+            sy += y;
+            sxx += x * x;
+            sxy += x * y;
+        }
+
+        double d = (n * sxx) - (sx * sx);
+        return d == 0 ? 0 : ((n * sxy) - (sx * sy)) / d;
+    }
+
+    internal sealed record Row(
         TimeSpan Wall,
         double FrameClock,
         int Level,
