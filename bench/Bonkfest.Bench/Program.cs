@@ -56,7 +56,7 @@ if (args.Length > 0 && args[0] == "soak")
 
 if (args.Length > 0 && args[0] == "marathon")
 {
-    // dotnet run -c Release --project bench/Bonkfest.Bench -- marathon [minutes] [seed] [never|always]
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- marathon [minutes] [seed] [never|always] [window]
     return Marathon.FromArguments(args[1..]);
 }
 
