@@ -12,6 +12,7 @@ internal static class HeadlessModes
           steady [samples]      bytes a frame (every frame that allocated), garbage collections and peak memory of a 60 s level-1 match; with the runtime's allocation samples
           record SEED FILE      write an autoplayed level-1 match (62 s with the splash) as an input script
           loudness [DLL] [settings] loudness of a scripted level-1 match: whole mix, music and effects stems, menu music, peak, silences
+          marathon [MIN] [SEED] [never|always] [window]  one desktop session played on by the keyboard autoplayer for MIN wall-clock minutes (ads never by default; window: drawn in a window): memory and counts every 30 s
           loop SECONDS          play autoplayed level-1 matches for a while (to sample with a profiler)
           headless-help         this list
         """;

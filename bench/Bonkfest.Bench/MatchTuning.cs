@@ -191,9 +191,10 @@ internal static class MatchTuning
     }
 
     /// <summary>One match of <paramref name="level"/> on <paramref name="seed"/>, played by <paramref name="pilot"/>.</summary>
-    public static MatchResult Play(int level, int seed, Pilot pilot, DebugLog? log = null, string? dataDirectory = null)
+    public static MatchResult Play(int level, int seed, Pilot pilot, DebugLog? log = null, string? dataDirectory = null, Action<Engine>? made = null)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed, Log = log, DataDirectory = dataDirectory });
+        made?.Invoke(engine);
         engine.Settings.SetInt("level", level);
         GameScenes.Register(engine);
         engine.LoadSceneNow(GameScenes.GameIndex);

@@ -54,6 +54,12 @@ if (args.Length > 0 && args[0] == "soak")
     return Soak.Run(TimeSpan.FromMinutes(minutes), soakSeed);
 }
 
+if (args.Length > 0 && args[0] == "marathon")
+{
+    // dotnet run -c Release --project bench/Bonkfest.Bench -- marathon [minutes] [seed] [never|always] [window]
+    return Marathon.FromArguments(args[1..]);
+}
+
 if (args.Length > 0 && args[0] == "party")
 {
     // dotnet run -c Release --project bench/Bonkfest.Bench -- party [parties] [seed]

@@ -98,6 +98,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>How many objects are kept ready for the new lives of recycled instances, for diagnostics.</summary>
     public int SpareLifeObjects => Shells.Count;
 
+    /// <summary>How many destroyed instances of recycled templates wait for a new life, for diagnostics.</summary>
+    public int ParkedInstances => _parked.Count;
+
     internal LifeShells Shells { get; } = new();
 
     /// <summary>Live objects in creation order (destroyed ones are removed at the end of each frame).</summary>

@@ -9,7 +9,14 @@ internal sealed class TemplatePool
     // past it only when more instances of one template are parked at once than ever before.
     private const int MinRoom = 8;
 
-    public void Put(ObjectTemplate template, SceneObject root) => PoolOf(template).Push(root);
+    /// <summary>How many instances are parked, of every template together.</summary>
+    public int Count { get; private set; }
+
+    public void Put(ObjectTemplate template, SceneObject root)
+    {
+        PoolOf(template).Push(root);
+        Count++;
+    }
 
     /// <summary>
     /// Makes the template's stack ready for its instances to be parked in (with room for as many
@@ -29,8 +36,20 @@ internal sealed class TemplatePool
     }
 
     /// <summary>The instance parked last for <paramref name="template"/>, or null.</summary>
-    public SceneObject? Take(ObjectTemplate template) =>
-        _parked.TryGetValue(template, out Stack<SceneObject>? pool) && pool.Count > 0 ? pool.Pop() : null;
+    public SceneObject? Take(ObjectTemplate template)
+    {
+        if (!_parked.TryGetValue(template, out Stack<SceneObject>? pool) || !pool.TryPop(out SceneObject? root))
+        {
+            return null;
+        }
 
-    public void Clear() => _parked.Clear();
+        Count--;
+        return root;
+    }
+
+    public void Clear()
+    {
+        _parked.Clear();
+        Count = 0;
+    }
 }
