@@ -45,9 +45,16 @@ internal static class HeadlessBench
         {
             // Before each repeat the match's coins are spilled again and settle (a match that has
             // ended is started anew), and its baseline is copied from the match's bodies as they
-            // then stand.
+            // then stand. The library's own steps are compared repeat by repeat, as the frames are.
+            var libraryRatios = new List<double>();
+            RawScene? previous = null;
             RawScene raw = Compare("level-1 match", repeats, frames, () => match.Frame(), () =>
             {
+                if (previous is not null)
+                {
+                    libraryRatios.Add(Median(match.SolverMs) / Median(previous.SolverMs));
+                }
+
                 if (!match.Fighting)
                 {
                     match.Dispose();
@@ -55,10 +62,14 @@ internal static class HeadlessBench
                 }
 
                 match.Respill();
-                return match.PlainCopy();
+                previous = match.PlainCopy();
+                return previous;
             });
+            libraryRatios.Add(Median(match.SolverMs) / Median(raw.SolverMs));
+            libraryRatios.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  after the last repeat: {match.Census}; its plain copy: {raw.Census}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  physics library's own step (median): {Median(match.SolverMs):F4} ms in the match, {Median(raw.SolverMs):F4} ms plain"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  physics library's own step, median of the last repeat: {Median(match.SolverMs):F4} ms in the match, {Median(raw.SolverMs):F4} ms plain; match/plain by repeat {libraryRatios[libraryRatios.Count / 2]:F2} ({libraryRatios[0]:F2}-{libraryRatios[^1]:F2}), goal 1.2"));
             Console.WriteLine("  library stages, ms a step (match / plain): " + string.Join(", ", Enum.GetValues<Jitter2.World.Timings>().Where(static t => t != Jitter2.World.Timings.Last).Select(t =>
                 string.Create(CultureInfo.InvariantCulture, $"{t} {match.Stages[(int)t] / match.SolverMs.Count:F4}/{raw.Stages[(int)t] / raw.SolverMs.Count:F4}"))));
             raw.Dispose();
@@ -291,6 +302,10 @@ internal static class HeadlessBench
             Jitter2.World world = _physics.CopyToPlainWorld(runners, _fighters);
             _path.Restart(_fighters.Count);
             _awake.Restart();
+
+            // The library's steps and stages are counted afresh for each repeat, as the copy's are.
+            SolverMs.Clear();
+            Array.Clear(Stages);
             return new RawScene(world, [.. runners], _path);
         }
 
