@@ -18,7 +18,6 @@ public sealed partial class UIManager : Component
     /// <summary>Game time between a screen opening and its no-thanks button showing.</summary>
     public const float NoThanksDelay = 1.5f;
 
-
     /// <summary>The shared instance.</summary>
     public static UIManager? Instance;
 
