@@ -32,6 +32,13 @@ public sealed class PlayerUI : Component
     /// <summary>Most a tag grows with distance.</summary>
     public const float MaxGrowth = 3f;
 
+    /// <summary>
+    /// Camera distance under which a tag shrinks with it, so it shows no bigger than from here: a
+    /// camera that comes close (over a fallen player, behind the end screens) would otherwise
+    /// fill the view with names.
+    /// </summary>
+    public const float NearestFullSize = 7f;
+
     /// <summary>Most a tag moves down from its place over its fighter, in tag heights, to make room.</summary>
     public const float MaxDrop = 1.1f;
 
@@ -193,7 +200,9 @@ public sealed class PlayerUI : Component
                 Transform.LocalScale = _scale * _growth;
                 if (_fade is not null)
                 {
-                    _fade.Alpha = _faded ? FadedAlpha : 1f;
+                    // Once the fight has stopped on its result, the end screens are over the
+                    // frozen fight: its tags would only show through them.
+                    _fade.Alpha = GameManager.Instance is { StoppedOnResult: true } ? 0f : _faded ? FadedAlpha : 1f;
                 }
             }
         }
@@ -232,7 +241,7 @@ public sealed class PlayerUI : Component
             tag._laidOutFrame = frame;
             tag._base = fighter.Position + new Vector3(0f, tag._height, 0f);
             tag._depth = MathF.Max(0.1f, Vector3.Dot(tag._base - eye, forward));
-            tag._growth = Math.Clamp(tag._depth / ReadableDistance, 1f, MaxGrowth);
+            tag._growth = Math.Clamp(tag._depth / ReadableDistance, MathF.Min(1f, tag._depth / NearestFullSize), MaxGrowth);
             tag._offset = Vector3.Zero;
             tag._faded = false;
             s_order.Add(tag);

@@ -74,6 +74,12 @@ public sealed partial class GameManager : Component, ITrackingAuthorizationListe
     /// <summary>Game time of the last slap the player landed: how long the player has held back.</summary>
     public double playerSlapAt = double.NegativeInfinity;
     private bool _matchWon;
+
+    /// <summary>
+    /// The fight has stopped on its result: won, or the player out (the revive offer and the end
+    /// screens are up). Not the stops before the fight or for the boss duel.
+    /// </summary>
+    public bool StoppedOnResult => gameState == GameState.Stop && (_matchWon || (_myPlayerStats is not null && !_myPlayerStats.isAlive));
     private int _createdAtLoad;
     private Action<int>? _sceneLoadedHandler;
 

@@ -153,6 +153,50 @@ public sealed class FightFramingTests
     }
 
     [Fact]
+    public void A_tag_close_up_shows_no_bigger_than_from_seven_metres_and_none_shows_through_the_lose_screen()
+    {
+        using var g = new RealGame(level: 1);
+        g.StartFight();
+        FightView.StandStill(g);
+        g.StepSeconds(0.5f);
+
+        // The camera held where the test puts it: straight back from an opponent's tag along its view.
+        OrbitCamera orbit = FightView.Orbit(g);
+        orbit.Enabled = false;
+        PlayerUI tag = g.Enemies.First().GetComponentInChildren<PlayerUI>()!;
+        float TextFrom(float distance)
+        {
+            Bonkfest.Platform.Runtime.Transform camera = orbit.Camera!.Transform;
+            camera.Position = tag.Transform.Position - (camera.Forward * distance);
+            g.Step();
+            g.Step();
+            return FightView.TextPixels(g, tag);
+        }
+
+        float fromSeven = TextFrom(PlayerUI.NearestFullSize);
+        float fromThree = TextFrom(3f);
+        Assert.True(fromSeven > 14f, $"the tag text is {fromSeven:F1} px from 7 m");
+        Assert.True(fromThree <= fromSeven * 1.05f, $"from 3 m the tag text is {fromThree:F1} px, from 7 m {fromSeven:F1} px");
+
+        // The player out: behind the lose screen the fight's tags are hidden.
+        orbit.Enabled = true;
+        g.Manager.AddToDeadList(g.Player);
+        Assert.True(g.RunUntil(() => g.Ui.lostRiseUpCanvas!.ActiveSelf, 2f), "the lose screen did not open");
+        g.Step();
+        foreach (PlayerStats f in g.Manager.playerList)
+        {
+            PlayerUI t = f.GetComponentInChildren<PlayerUI>()!;
+            bool visible = t.wrapper!.ActiveSelf && t.GetComponent<Bonkfest.Platform.UI.CanvasGroup>()!.Alpha > 0f;
+            Assert.False(visible, $"{f.Name}'s tag shows through the lose screen");
+        }
+
+        // Revived, the fight goes on with its tags.
+        g.Manager.RemoveFromDeadList(g.Player);
+        g.Step();
+        Assert.Contains(g.Enemies, e => e.GetComponentInChildren<PlayerUI>()!.GetComponent<Bonkfest.Platform.UI.CanvasGroup>()!.Alpha > 0f);
+    }
+
+    [Fact]
     public void Two_framed_fighters_are_both_kept_low_with_the_edges_around_each_in_view()
     {
         // A second person playing is one more entry in the framing's list.
