@@ -176,8 +176,8 @@ public class AudioOutTests
         // An 8 s pause of a 25 s run, with the settings popup opened over it and closed again.
         { "pause", 25, 7, "Resumed." },
 
-        // The revive offer's rewarded ad holds the game from 14.4 s to 19.9 s.
-        { "ad", 22, 15, "HandleRewardedAdClosed event received" },
+        // The revive offer's rewarded ad holds the game from 15.3 s to 20.8 s.
+        { "ad", 22, 16, "HandleRewardedAdClosed event received" },
     };
 
     [Theory]
@@ -194,9 +194,19 @@ public class AudioOutTests
         Assert.Equal((int)Math.Round(seconds * Rate) * 2, music.Length);
         Assert.Contains(log, l => l.EndsWith("\t" + logged, StringComparison.Ordinal));
 
-        // The music plays on while the game is held, and so through the whole file.
-        Assert.True(Db(music, Rate, held, held + 4) > -40, $"the held stretch reads {Db(music, Rate, held, held + 4):0.0} dB");
-        Assert.Equal(0.0, MixFigures.LongestSilentStretch(music, Rate, 2.1), 2);
+        if (name == "ad")
+        {
+            // An ad takes the sound over: the music holds, silent, while it shows, and goes on after.
+            Assert.True(Db(music, Rate, held, held + 4) < -90, $"the ad's stretch reads {Db(music, Rate, held, held + 4):0.0} dB");
+            Assert.True(Db(music, Rate, 21.0, 21.9) > -40, $"after the ad the music reads {Db(music, Rate, 21.0, 21.9):0.0} dB");
+            Assert.InRange(MixFigures.LongestSilentStretch(music, Rate, 2.1), 5.0, 6.0);
+        }
+        else
+        {
+            // The music plays on while the game is paused, and so through the whole file.
+            Assert.True(Db(music, Rate, held, held + 4) > -40, $"the held stretch reads {Db(music, Rate, held, held + 4):0.0} dB");
+            Assert.Equal(0.0, MixFigures.LongestSilentStretch(music, Rate, 2.1), 2);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Bonkfest.Platform.Audio;
 using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Runtime;
 
@@ -17,6 +18,7 @@ public sealed class SimulatedAdNetwork : EngineService, IAdNetwork, IDisposable
     private readonly Random _random;
     private readonly object _randomGate = new();
     private bool _disposed;
+    private bool _listenerWasPaused;
 
     public SimulatedAdNetwork(Engine engine)
         : this(engine, new AdNetworkOptions { AutoClose = engine.Host != HostKind.Desktop })
@@ -64,7 +66,7 @@ public sealed class SimulatedAdNetwork : EngineService, IAdNetwork, IDisposable
             return;
         }
 
-        Showing = null;
+        Show(null);
         p.IsClosed = true;
         p.Ad.Closed();
     }
@@ -141,16 +143,34 @@ public sealed class SimulatedAdNetwork : EngineService, IAdNetwork, IDisposable
         }
 
         double length = ad.Kind == AdKind.Rewarded ? Options.RewardedSeconds : Options.InterstitialSeconds;
-        Showing = new AdPresentation(ad, ad.Kind, creative, length);
+        Show(new AdPresentation(ad, ad.Kind, creative, length));
     }
 
     internal void Dismiss(SimulatedAd ad)
     {
         if (Showing is { } p && ReferenceEquals(p.Ad, ad))
         {
-            Showing = null;
+            Show(null);
             p.IsClosed = true;
         }
+    }
+
+    // An ad on screen holds the game's sound, as an ad's own video takes the sound over on a
+    // device; closed, the sound goes on as it was (held already, it stays held).
+    private void Show(AdPresentation? presentation)
+    {
+        AudioListener? listener = Engine.FindService<AudioService>()?.Listener;
+        if (listener is not null && Showing is null && presentation is not null)
+        {
+            _listenerWasPaused = listener.Paused;
+            listener.Paused = true;
+        }
+        else if (listener is not null && Showing is not null && presentation is null)
+        {
+            listener.Paused = _listenerWasPaused;
+        }
+
+        Showing = presentation;
     }
 
     private double Now => Options.RealTime ? _dispatcher.WallSeconds : Engine.Time.UnscaledTime;

@@ -146,6 +146,32 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.All(_events, e => Assert.NotEqual(_mainThread, e.Thread));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_sound_holds_while_an_ad_is_on_screen_and_goes_on_as_it_was_after(bool heldBefore)
+    {
+        var audio = new Bonkfest.Platform.Audio.AudioService(_engine, new Bonkfest.Platform.Audio.SilentAudioBackend());
+        _engine.AddService(audio);
+        audio.Listener.Paused = heldBefore;
+        SimulatedAdNetwork network = Network(new AdNetworkOptions { AutoClose = false });
+        IInterstitialAd first = network.CreateInterstitialAd("first");
+        IInterstitialAd second = network.CreateInterstitialAd("second");
+        first.LoadAd(AdRequest.Default);
+        second.LoadAd(AdRequest.Default);
+        Step(2.5f);
+
+        first.Show();
+        Assert.True(audio.Listener.Paused);
+
+        // A newer ad replacing the one on screen keeps the sound held.
+        second.Show();
+        Assert.True(audio.Listener.Paused);
+
+        network.CloseShowing();
+        Assert.Equal(heldBefore, audio.Listener.Paused);
+    }
+
     [Fact]
     public void Backing_out_of_a_rewarded_ad_early_pays_nothing()
     {
