@@ -1,9 +1,7 @@
 using System.Numerics;
 using Bonkfest.Content.Party;
 using Bonkfest.Content.Scenes;
-using Bonkfest.Game.Tests.Match;
 using Bonkfest.Party;
-using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Storage;
@@ -16,16 +14,12 @@ namespace Bonkfest.Game.Tests.Party;
 /// party scene loaded (as --party does), in-memory settings, frames of 1/60 s. Gamepads and the
 /// two keyboard halves are driven as a host would report them.
 /// </summary>
-internal sealed class PartyGame : IDisposable
+internal sealed class PartyGame : SteppedGame
 {
-    public const float Dt = 1f / 60f;
-
     /// <summary>The party scene, or with <paramref name="fromMenu"/> the game's menu (the party is then a button away).</summary>
     public PartyGame(int seed = 5, Action<StoredSettings>? stored = null, bool fromMenu = false)
+        : base(seed)
     {
-        Log.AddSink(Sink);
-        Engine = new Engine(new EngineOptions { Seed = seed, Log = Log });
-        Services.InstallOn(Engine);
         stored?.Invoke(Engine.Settings);
         GameScenes.Register(Engine);
         PartyIndex = PartyScenes.Register(Engine);
@@ -33,44 +27,11 @@ internal sealed class PartyGame : IDisposable
         Step();
     }
 
-    public DebugLog Log { get; } = new();
-
-    public MemoryLogSink Sink { get; } = new();
-
-    public Engine Engine { get; }
-
-    public RecordingServices Services { get; } = new();
-
     public int PartyIndex { get; }
 
     public PartyManager Party => Engine.FindFirst<PartyManager>()!;
 
     public PartyView View => Engine.FindFirst<PartyView>()!;
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Frame(Dt);
-        }
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
-
-    public bool RunUntil(Func<bool> done, float maxSeconds)
-    {
-        int frames = (int)MathF.Ceiling(maxSeconds / Dt);
-        for (int i = 0; i < frames; i++)
-        {
-            Step();
-            if (done())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>Presses and releases a button of pad <paramref name="pad"/> (0 is gamepad 1).</summary>
     public void Button(int pad, PadButton button)
@@ -145,22 +106,4 @@ internal sealed class PartyGame : IDisposable
     /// <summary>The one active button called <paramref name="name"/>.</summary>
     public Button ButtonNamed(string name) =>
         Assert.Single(Engine.Objects.Where(o => o.Name == name && o.ActiveInHierarchy).Select(o => o.GetComponent<Button>()).OfType<Button>());
-
-    public bool Logged(string message) => Sink.Contains(message);
-
-    public IEnumerable<LogEntry> Problems => Sink.Entries.Where(e => e.Level != LogLevel.Info);
-
-    public void Dispose()
-    {
-        foreach (SceneObject o in Engine.Objects.ToArray())
-        {
-            if (o.Transform.Parent is null)
-            {
-                Engine.Destroy(o);
-            }
-        }
-
-        Engine.EndFrame();
-        Engine.Dispose();
-    }
 }

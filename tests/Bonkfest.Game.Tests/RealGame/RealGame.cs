@@ -2,8 +2,6 @@ using System.Numerics;
 using Bonkfest.Content;
 using Bonkfest.Content.Scenes;
 using Bonkfest.DevTools.Autoplay;
-using Bonkfest.Game.Tests.Match;
-using Bonkfest.Platform.Diagnostics;
 using Bonkfest.Platform.Input;
 using Bonkfest.Platform.Runtime;
 using Bonkfest.Platform.Storage;
@@ -19,10 +17,8 @@ namespace Bonkfest.Game.Tests.RealGame;
 /// services. Frames are 1/60 s, as in a headless run. The pointer is driven in pixels of the
 /// 540×960 reference screen, origin top-left, as a person sees it.
 /// </summary>
-internal sealed class RealGame : IDisposable
+internal sealed class RealGame : SteppedGame
 {
-    public const float Dt = 1f / 60f;
-
     private AutoPlayer? _autoPlayer;
 
     /// <summary>
@@ -30,10 +26,8 @@ internal sealed class RealGame : IDisposable
     /// a run started with --dev has them, unless <paramref name="developmentKeys"/> is false.
     /// </summary>
     public RealGame(int level = 1, int seed = 11, Action<StoredSettings>? stored = null, Action<Engine>? setup = null, bool developmentKeys = true)
+        : base(seed, developmentKeys)
     {
-        Log.AddSink(Sink);
-        Engine = new Engine(new EngineOptions { Seed = seed, Log = Log, DevelopmentKeys = developmentKeys });
-        Services.InstallOn(Engine);
         if (level != 1)
         {
             Engine.Settings.SetInt("level", level);
@@ -45,14 +39,6 @@ internal sealed class RealGame : IDisposable
         Engine.LoadSceneNow(GameScenes.GameIndex);
     }
 
-    public DebugLog Log { get; } = new();
-
-    public MemoryLogSink Sink { get; } = new();
-
-    public Engine Engine { get; }
-
-    public RecordingServices Services { get; } = new();
-
     public GameManager Manager => GameManager.Instance!;
 
     public UIManager Ui => UIManager.Instance!;
@@ -63,40 +49,11 @@ internal sealed class RealGame : IDisposable
 
     public IEnumerable<PlayerStats> Enemies => Manager.playerList.Skip(1);
 
-    public float Seconds { get; private set; }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Frame(Dt);
-            Seconds += Dt;
-        }
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
-
     /// <summary>Steps until a rewarded ad is ready to be shown.</summary>
     public void UntilRewardedReady() => Ads.AdSteps.UntilRewardedReady(() => Step());
 
     /// <summary>Steps through the ad on screen until it has closed and its events are handled.</summary>
     public void WatchAd() => Ads.AdSteps.WatchAd(Engine, () => Step());
-
-    /// <summary>Steps until <paramref name="done"/> holds (checked after every frame); false when the time ran out first.</summary>
-    public bool RunUntil(Func<bool> done, float maxSeconds)
-    {
-        int frames = (int)MathF.Ceiling(maxSeconds / Dt);
-        for (int i = 0; i < frames; i++)
-        {
-            Step();
-            if (done())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>Lets the match start (level 1 starts by itself; later levels through the start button).</summary>
     public void StartMatch()
@@ -185,15 +142,6 @@ internal sealed class RealGame : IDisposable
 
         Assert.True(buttons.Count == 1, $"{buttons.Count} buttons named {name} under {root.Name}");
         return buttons[0];
-    }
-
-    public bool Logged(string message) => Sink.Contains(message);
-
-    public IEnumerable<LogEntry> Problems => Sink.Entries.Where(e => e.Level != LogLevel.Info);
-
-    public void Dispose()
-    {
-        EngineTeardown.DestroyAllAndDispose(Engine);
     }
 
     private Vector2 ToView(float x, float y) =>
