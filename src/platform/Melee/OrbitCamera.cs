@@ -377,19 +377,20 @@ public class OrbitCamera : Component
     {
         for (int i = 0; i < group.Count; i++)
         {
-            Transform t = group[i];
-            if (t is null || t.SceneObject.IsDestroyed)
-            {
-                continue;
-            }
-
-            Vector3 p = t.Position;
-            if (MeleeMath.IsFinite(p))
+            if (Where(group[i], out Vector3 p))
             {
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
         }
+    }
+
+    // Where a framed member stands; false for one destroyed, or placed nowhere sensible.
+    private static bool Where(Transform? t, out Vector3 position)
+    {
+        bool live = t is not null && !t.SceneObject.IsDestroyed;
+        position = live ? t!.Position : default;
+        return live && MeleeMath.IsFinite(position);
     }
 
     // The distance at which the target and every framed member fit inside the margins of the view
@@ -416,14 +417,7 @@ public class OrbitCamera : Component
             float top = g == 0 ? FrameMarginTop : AnchorMarginTop;
             for (int i = 0; i < group.Count; i++)
             {
-                Transform t = group[i];
-                if (t is null || t.SceneObject.IsDestroyed)
-                {
-                    continue;
-                }
-
-                Vector3 p = t.Position;
-                if (MeleeMath.IsFinite(p))
+                if (Where(group[i], out Vector3 p))
                 {
                     d = Fit(d, p, focus, forward, right, up, tanV, tanH, top);
                 }
