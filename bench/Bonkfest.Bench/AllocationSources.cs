@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using Bonkfest.Content;
 using Bonkfest.Content.Scenes;
 using Bonkfest.Platform.Runtime;
@@ -11,17 +10,14 @@ namespace Bonkfest.Bench;
 /// The counts are proportional to the bytes of each type; the listener's own event objects show
 /// up as one or two samples.
 /// </summary>
-internal sealed class AllocationSources : EventListener
+internal static class AllocationSources
 {
     private const float FrameSeconds = 1f / 60f;
-    private const int RuntimeGcKeyword = 0x1;
-
-    private readonly Dictionary<string, int> _samples = new(StringComparer.Ordinal);
-    private volatile bool _listening;
 
     public static void Run(int fights)
     {
-        using var listener = new AllocationSources();
+        using var listener = new AllocationTicks();
+        var samples = new Dictionary<string, int>(StringComparer.Ordinal);
         long bytes = 0;
         long frames = 0;
         for (int f = 0; f < fights; f++)
@@ -31,48 +27,27 @@ internal sealed class AllocationSources : EventListener
             FightStart.Play(engine, level: 1, warmFrames: 300);
 
             long before = GC.GetTotalAllocatedBytes(precise: true);
-            listener._listening = true;
+            listener.Listening = true;
             for (int i = 0; i < 900; i++)
             {
                 engine.Frame(FrameSeconds);
             }
 
-            listener._listening = false;
+            listener.Listening = false;
             bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
             frames += 900;
+            foreach (AllocationTicks.Sample sample in listener.Take())
+            {
+                string key = $"{sample.Type} (thread \"{sample.ThreadName}\")";
+                samples[key] = samples.GetValueOrDefault(key) + 1;
+            }
         }
 
         Console.WriteLine($"{fights} level-1 fights, 15 s each after 5 s: {(double)bytes / frames:F1} bytes/frame, whole process");
         Console.WriteLine("samples  type (thread)");
-        lock (listener._samples)
+        foreach (KeyValuePair<string, int> s in samples.OrderByDescending(s => s.Value).ThenBy(s => s.Key, StringComparer.Ordinal))
         {
-            foreach (KeyValuePair<string, int> s in listener._samples.OrderByDescending(s => s.Value).ThenBy(s => s.Key, StringComparer.Ordinal))
-            {
-                Console.WriteLine($"{s.Value,7}  {s.Key}");
-            }
-        }
-    }
-
-    protected override void OnEventSourceCreated(EventSource source)
-    {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-        {
-            EnableEvents(source, EventLevel.Verbose, (EventKeywords)RuntimeGcKeyword);
-        }
-    }
-
-    protected override void OnEventWritten(EventWrittenEventArgs e)
-    {
-        if (!_listening || e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true || e.PayloadNames is null || e.Payload is null)
-        {
-            return;
-        }
-
-        int index = e.PayloadNames.IndexOf("TypeName");
-        string key = $"{(index >= 0 ? e.Payload[index] : "?")} (thread {Environment.CurrentManagedThreadId})";
-        lock (_samples)
-        {
-            _samples[key] = _samples.GetValueOrDefault(key) + 1;
+            Console.WriteLine($"{s.Value,7}  {s.Key}");
         }
     }
 }

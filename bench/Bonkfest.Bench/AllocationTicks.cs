@@ -12,7 +12,7 @@ internal sealed class AllocationTicks : EventListener
 {
     private const int RuntimeGcKeyword = 0x1;
 
-    private readonly List<string> _seen = new();
+    private readonly List<Sample> _seen = new();
     private volatile bool _listening;
 
     /// <summary>The OS thread id of the calling thread (Linux), or -1.</summary>
@@ -36,11 +36,11 @@ internal sealed class AllocationTicks : EventListener
     }
 
     /// <summary>Samples taken so far, oldest first, and empties the list.</summary>
-    public List<string> Take()
+    public List<Sample> Take()
     {
         lock (_seen)
         {
-            var all = new List<string>(_seen);
+            var all = new List<Sample>(_seen);
             _seen.Clear();
             return all;
         }
@@ -61,12 +61,10 @@ internal sealed class AllocationTicks : EventListener
             return;
         }
 
-        string type = Field(e, "TypeName");
-        string size = Field(e, "ObjectSize");
-        string line = string.Create(CultureInfo.InvariantCulture, $"{type} ({size} bytes) on OS thread {e.OSThreadId} \"{ThreadName(e.OSThreadId)}\"");
+        var sample = new Sample(Field(e, "TypeName"), Field(e, "ObjectSize"), e.OSThreadId, ThreadName(e.OSThreadId));
         lock (_seen)
         {
-            _seen.Add(line);
+            _seen.Add(sample);
         }
     }
 
@@ -86,5 +84,11 @@ internal sealed class AllocationTicks : EventListener
         {
             return "gone";
         }
+    }
+
+    /// <summary>One allocation sample: the type that crossed the mark, its size, and the OS thread that allocated it.</summary>
+    public readonly record struct Sample(string Type, string Size, long OsThread, string ThreadName)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Type} ({Size} bytes) on OS thread {OsThread} \"{ThreadName}\"");
     }
 }

@@ -66,7 +66,7 @@ internal static class HeadlessSteady
             {
                 // The listener hears the samples on its own thread a little later: they are
                 // printed with the frame in which they arrived.
-                foreach (string sample in ticks.Take())
+                foreach (AllocationTicks.Sample sample in ticks.Take())
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  sample by frame {f}: {sample}"));
                 }
