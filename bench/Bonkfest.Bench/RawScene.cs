@@ -222,26 +222,20 @@ internal sealed unsafe class RawScene : IDisposable
     public void DrawBatched(string? screenshot = null)
     {
         FrustumPlanes(_viewProjection, _planes);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(_background);
-        Raylib.BeginMode3D(_camera);
-        Rlgl.SetCullFace(0);
-        var light = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        Raylib.SetShaderValue(_instanced, _instancedLightLocation, light, ShaderUniformDataType.Vec3);
         BatchedDraws = 0;
-        DrawInstanced(_opaque);
-        Rlgl.DisableDepthMask();
-        DrawInstanced(_translucent);
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
-        Rlgl.SetCullFace(1);
-        DrawUi();
-        if (screenshot is not null)
-        {
-            Screenshot.Save(screenshot, out _);
-        }
+        DrawFrame(batched: true, screenshot);
+    }
 
-        Raylib.EndDrawing();
+    private void Pass(List<MeshDraw> draws, bool batched)
+    {
+        if (batched)
+        {
+            DrawInstanced(draws);
+        }
+        else
+        {
+            DrawAll(draws);
+        }
     }
 
     private void DrawInstanced(List<MeshDraw> draws)
@@ -322,7 +316,11 @@ internal sealed unsafe class RawScene : IDisposable
         return new Vector4(centre, local.W * scale);
     }
 
-    public void Draw(string? screenshot = null)
+    public void Draw(string? screenshot = null) => DrawFrame(batched: false, screenshot);
+
+    // A whole frame: the opaque meshes, the translucent ones over them without writing depth, the
+    // UI, and the picture saved when asked; the meshes one by one or batched.
+    private void DrawFrame(bool batched, string? screenshot)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_background);
@@ -330,15 +328,14 @@ internal sealed unsafe class RawScene : IDisposable
         // The world is mirrored on X like the game's, which turns every winding around.
         Rlgl.SetCullFace(0);
         var light = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        Raylib.SetShaderValue(_shader, _lightLocation, light, ShaderUniformDataType.Vec3);
-        DrawAll(_opaque);
+        Raylib.SetShaderValue(batched ? _instanced : _shader, batched ? _instancedLightLocation : _lightLocation, light, ShaderUniformDataType.Vec3);
+        Pass(_opaque, batched);
         Rlgl.DisableDepthMask();
-        DrawAll(_translucent);
+        Pass(_translucent, batched);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         DrawUi();
-
         if (screenshot is not null)
         {
             Screenshot.Save(screenshot, out _);
