@@ -36,20 +36,27 @@ public sealed class FighterFactory : MeleeCharacterFactory
 
     protected override Ragdoll AddRagdoll(SceneObject root)
     {
-        FighterRagdoll ragdoll = root.AddComponent<FighterRagdoll>();
-
-        // A flung body rises high above the arena, tumbling, and comes down again in view.
-        ragdoll.MaxSpeed = 16f;
-        ragdoll.TumbleSpin = 9f;
-        ragdoll.MaxSpin = 16f;
-        return ragdoll;
+        return Flung(root.AddComponent<FighterRagdoll>());
     }
 
     protected override HitDamageParticle AddHitDamageParticle(SceneObject root)
     {
         HitDamageParticle particle = root.AddComponent<CoinHitDamageParticle>();
-        particle.BurstCount = 26;
+        particle.BurstCount = CoinBurst;
         return particle;
+    }
+
+    /// <summary>Coins a knocked-out fighter spills.</summary>
+    internal const int CoinBurst = 26;
+
+    /// <summary>Tunes a fighter's ragdoll: a flung body rises high above the arena, tumbling, and comes down again in view.</summary>
+    internal static T Flung<T>(T ragdoll)
+        where T : Ragdoll
+    {
+        ragdoll.MaxSpeed = 16f;
+        ragdoll.TumbleSpin = 9f;
+        ragdoll.MaxSpin = 16f;
+        return ragdoll;
     }
 
     protected override SceneObject BuildBody(Engine engine, HumanoidMaterials materials, string name, string tag, bool player)

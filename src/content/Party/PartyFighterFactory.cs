@@ -28,19 +28,12 @@ public sealed class PartyFighterFactory : MeleeCharacterFactory
 
     protected override MeleeManager AddMeleeManager(SceneObject root) => root.AddComponent<SlapMeleeManager>();
 
-    protected override Ragdoll AddRagdoll(SceneObject root)
-    {
-        Ragdoll ragdoll = root.AddComponent<Ragdoll>();
-        ragdoll.MaxSpeed = 16f;
-        ragdoll.TumbleSpin = 9f;
-        ragdoll.MaxSpin = 16f;
-        return ragdoll;
-    }
+    protected override Ragdoll AddRagdoll(SceneObject root) => FighterFactory.Flung(root.AddComponent<Ragdoll>());
 
     protected override HitDamageParticle AddHitDamageParticle(SceneObject root)
     {
         PartyCoinSpill spill = root.AddComponent<PartyCoinSpill>();
-        spill.BurstCount = 26;
+        spill.BurstCount = FighterFactory.CoinBurst;
         spill.coinTemplate = _coin;
         return spill;
     }
